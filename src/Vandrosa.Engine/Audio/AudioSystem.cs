@@ -1,0 +1,35 @@
+namespace Vandrosa.Engine;
+
+/// <summary>The enabled audio sources and the global pause, which the host's output mirrors.</summary>
+public sealed class AudioSystem
+{
+    private readonly List<AudioSource> _sources = new();
+
+    /// <summary>Pauses every source that does not ignore the listener pause.</summary>
+    public bool Paused { get; set; }
+    /// <summary>Master volume 0..1.</summary>
+    public float Volume { get; set; } = 1f;
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    /// <summary>Whether the source is audible now: playing, enabled and not held by the global pause.</summary>
+    public bool IsAudible(AudioSource s) => s.IsPlaying && s.IsActiveAndEnabled && (!Paused || s.IgnoreListenerPause);
+
+    internal void Register(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
+    internal void Unregister(AudioSource s) => _sources.Remove(s);
+}
+
+/// <summary>The host's sound output. It is given the audio system once per frame.</summary>
+public interface IAudioOutput : IDisposable
+{
+    /// <summary>True when a sound device is there.</summary>
+    bool Available { get; }
+    void Sync(AudioSystem audio);
+}
+
+/// <summary>No sound device: everything stays silent.</summary>
+public sealed class NullAudioOutput : IAudioOutput
+{
+    public bool Available => false;
+    public void Sync(AudioSystem audio) { }
+    public void Dispose() { }
+}

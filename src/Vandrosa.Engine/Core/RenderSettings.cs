@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Vandrosa.Engine;
+
+/// <summary>Per-scene lighting environment: ambient light, fog and the sky gradient behind everything.</summary>
+public sealed class RenderSettings
+{
+    public Color Ambient { get; set; } = new(0.35f, 0.35f, 0.4f);
+    public Color FogColor { get; set; } = new(0.7f, 0.75f, 0.8f);
+    /// <summary>Exponential fog density per metre; 0 turns fog off.</summary>
+    public float FogDensity { get; set; } = 0.004f;
+    public Color SkyTop { get; set; } = new(0.35f, 0.55f, 0.85f);
+    public Color SkyHorizon { get; set; } = new(0.75f, 0.82f, 0.9f);
+    /// <summary>Named float properties of the sky (a day–night blend, for instance).</summary>
+    public Dictionary<string, float> SkyFloats { get; } = new();
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Vandrosa.Engine;
+
+/// <summary>A pointer (mouse or touch) as the host saw it this frame, in window pixels.</summary>
+public record struct PointerState(int Id, Vector2 Position, bool Down);
+
+/// <summary>The raw input of one frame, filled by the host (desktop polling or a test script).</summary>
+public sealed class InputSnapshot
+{
+    public readonly bool[] Keys = new bool[(int)Key.Count];
+    public readonly List<PointerState> Pointers = new();
+    /// <summary>Gamepad axes: 0 left X, 1 left Y, 2 right X, 3 right Y, 4 left trigger, 5 right trigger.</summary>
+    public readonly float[] GamepadAxes = new float[6];
+    public readonly bool[] GamepadButtons = new bool[16];
+    public bool GamepadConnected;
+    /// <summary>Device tilt as a gravity vector (x to the right, y up), zero when the device has no sensor.</summary>
+    public Vector3 Acceleration;
+    /// <summary>Mouse wheel movement this frame.</summary>
+    public float Wheel;
+
+    public void Clear()
+    {
+        Array.Clear(Keys);
+        Pointers.Clear();
+        Array.Clear(GamepadAxes);
+        Array.Clear(GamepadButtons);
+        GamepadConnected = false;
+        Acceleration = default;
+        Wheel = 0;
+    }
+}
+
+/// <summary>Where the engine gets each frame's input from.</summary>
+public interface IInputSource
+{
+    /// <summary>Fills <paramref name="into"/> with the state of this frame.</summary>
+    void Poll(InputSnapshot into);
+}
+
+/// <summary>Input set by a script: keys held, pointers down, axes (tests and the headless benchmark).</summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly HashSet<Key> _held = new();
+    private readonly List<PointerState> _pointers = new();
+
+    public Vector3 Acceleration { get; set; }
+    public float[] GamepadAxes { get; } = new float[6];
+
+    public void Hold(Key k) => _held.Add(k);
+    public void Release(Key k) => _held.Remove(k);
+    public void ReleaseAll() { _held.Clear(); _pointers.Clear(); }
+    public void PointerDown(Vector2 at, int id = 0) { _pointers.RemoveAll(p => p.Id == id); _pointers.Add(new PointerState(id, at, true)); }
+    public void PointerMove(Vector2 at, int id = 0)
+    {
+        int i = _pointers.FindIndex(p => p.Id == id);
+        if (i >= 0) _pointers[i] = _pointers[i] with { Position = at };
+        else _pointers.Add(new PointerState(id, at, false));
+    }
+    public void PointerUp(int id = 0)
+    {
+        int i = _pointers.FindIndex(p => p.Id == id);
+        if (i >= 0) _pointers[i] = _pointers[i] with { Down = false };
+    }
+
+    public void Poll(InputSnapshot into)
+    {
+        into.Clear();
+        foreach (var k in _held) into.Keys[(int)k] = true;
+        into.Pointers.AddRange(_pointers);
+        Array.Copy(GamepadAxes, into.GamepadAxes, 6);
+        into.Acceleration = Acceleration;
+        // A released pointer is reported once as up, then forgotten.
+        _pointers.RemoveAll(p => !p.Down);
+    }
+}

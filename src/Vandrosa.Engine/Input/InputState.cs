@@ -1,0 +1,90 @@
+using System.Numerics;
+
+namespace Vandrosa.Engine;
+
+/// <summary>
+/// The game's view of input for the current frame: keys held, pressed and released this frame, pointers,
+/// the virtual axes "Horizontal" and "Vertical" (keys ramped, gamepad with a deadzone), tilt and the back key.
+/// </summary>
+public sealed class InputState
+{
+    private InputSnapshot _now = new();
+    private InputSnapshot _before = new();
+    private float _horizontal, _vertical;
+
+    /// <summary>Analog values below this magnitude read as 0.</summary>
+    public float Deadzone { get; set; } = 0.15f;
+    /// <summary>Units per second a key-driven axis moves towards its target.</summary>
+    public float AxisSensitivity { get; set; } = 3f;
+    /// <summary>Units per second a key-driven axis falls back to 0 when released.</summary>
+    public float AxisGravity { get; set; } = 3f;
+
+    internal void Advance(IInputSource source, float unscaledDt)
+    {
+        (_before, _now) = (_now, _before);
+        source.Poll(_now);
+        _horizontal = Ramp(_horizontal, KeyAxis(Key.A, Key.D, Key.Left, Key.Right), unscaledDt);
+        _vertical = Ramp(_vertical, KeyAxis(Key.S, Key.W, Key.Down, Key.Up), unscaledDt);
+    }
+
+    private float KeyAxis(Key neg, Key pos, Key neg2, Key pos2)
+    {
+        float v = 0;
+        if (GetKey(pos) || GetKey(pos2)) v += 1;
+        if (GetKey(neg) || GetKey(neg2)) v -= 1;
+        return v;
+    }
+
+    private float Ramp(float current, float target, float dt)
+    {
+        if (target == 0) return MathUtil.MoveTowards(current, 0, AxisGravity * dt);
+        // Reversing snaps through zero, so steering from full left to right is not sluggish.
+        if (MathF.Sign(current) != MathF.Sign(target) && current != 0) current = 0;
+        return MathUtil.MoveTowards(current, target, AxisSensitivity * dt);
+    }
+
+    public bool GetKey(Key k) => _now.Keys[(int)k];
+    public bool GetKeyDown(Key k) => _now.Keys[(int)k] && !_before.Keys[(int)k];
+    public bool GetKeyUp(Key k) => !_now.Keys[(int)k] && _before.Keys[(int)k];
+
+    /// <summary>The device's back key (Escape on the desktop) went down this frame.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape);
+
+    /// <summary>"Horizontal" or "Vertical": keys ramped, or the left stick when it is pushed further.</summary>
+    public float GetAxis(string name)
+    {
+        var (keys, stick) = name switch
+        {
+            "Horizontal" => (_horizontal, _now.GamepadAxes[0]),
+            "Vertical" => (_vertical, -_now.GamepadAxes[1]),
+            _ => throw new ArgumentException($"unknown axis '{name}'", nameof(name)),
+        };
+        stick = ApplyDeadzone(stick);
+        return MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys;
+    }
+
+    /// <summary>Gamepad axis by index with the deadzone applied.</summary>
+    public float GetGamepadAxis(int i) => ApplyDeadzone(_now.GamepadAxes[i]);
+    public bool GetGamepadButton(int i) => _now.GamepadButtons[i];
+    public bool GamepadConnected => _now.GamepadConnected;
+
+    private float ApplyDeadzone(float v)
+    {
+        float a = MathF.Abs(v);
+        if (a < Deadzone) return 0;
+        return MathF.Sign(v) * Math.Min(1f, (a - Deadzone) / (1f - Deadzone));
+    }
+
+    public Vector3 Acceleration => _now.Acceleration;
+    public float MouseWheel => _now.Wheel;
+    public IReadOnlyList<PointerState> Pointers => _now.Pointers;
+    internal IReadOnlyList<PointerState> PreviousPointers => _before.Pointers;
+
+    /// <summary>Position of pointer <paramref name="id"/> last frame, if it existed.</summary>
+    internal bool TryGetPrevious(int id, out PointerState p)
+    {
+        foreach (var q in _before.Pointers) if (q.Id == id) { p = q; return true; }
+        p = default;
+        return false;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Vandrosa.Engine;
+
+/// <summary>
+/// Triangle mesh data: positions, normals, optional vertex colours and 16-bit indices (at most 65,535 vertices,
+/// so the desktop can upload it as it is). Meshes are shared between objects and never change once built,
+/// except through <see cref="MarkChanged"/>.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, ushort[] indices, Color[]? colors = null)
+    {
+        if (vertices.Length != normals.Length) throw new ArgumentException("one normal per vertex");
+        if (colors is not null && colors.Length != vertices.Length) throw new ArgumentException("one colour per vertex");
+        if (vertices.Length > ushort.MaxValue) throw new ArgumentException("more than 65,535 vertices: split the mesh");
+        if (indices.Length % 3 != 0) throw new ArgumentException("indices must form triangles");
+        foreach (var i in indices) if (i >= vertices.Length) throw new ArgumentException($"index {i} out of range");
+        Name = name; Vertices = vertices; Normals = normals; Indices = indices; Colors = colors;
+        Bounds = ComputeBounds(vertices);
+    }
+
+    public string Name { get; }
+    public Vector3[] Vertices { get; }
+    public Vector3[] Normals { get; }
+    public Color[]? Colors { get; }
+    public ushort[] Indices { get; }
+    public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
+    public int TriangleCount => Indices.Length / 3;
+    /// <summary>Bumped when the data was edited in place, so the renderer uploads it again.</summary>
+    public int Version { get; private set; }
+
+    public void MarkChanged() { Version++; Bounds = ComputeBounds(Vertices); }
+
+    private static (Vector3, Vector3) ComputeBounds(Vector3[] v)
+    {
+        if (v.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        var min = v[0]; var max = v[0];
+        foreach (var p in v) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        return (min, max);
+    }
+}

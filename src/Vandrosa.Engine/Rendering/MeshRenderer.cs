@@ -1,0 +1,41 @@
+namespace Vandrosa.Engine;
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    private Material? _material;
+    private bool _ownsMaterial;
+
+    public MeshRenderer() { }
+    public MeshRenderer(Mesh mesh, Material material) { Mesh = mesh; _material = material; }
+
+    public Mesh? Mesh { get; set; }
+    /// <summary>Drawn only when true (and the object is active in the hierarchy).</summary>
+    public bool Visible { get; set; } = true;
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>The material as shared with other renderers.</summary>
+    public Material? SharedMaterial
+    {
+        get => _material;
+        set { _material = value; _ownsMaterial = false; }
+    }
+
+    /// <summary>This renderer's own material: copied from the shared one on first use, so changing it
+    /// (a car's paint) does not repaint every object that shares the original.</summary>
+    public Material? Material
+    {
+        get
+        {
+            if (_material is not null && !_ownsMaterial) { _material = _material.Copy(); _ownsMaterial = true; }
+            return _material;
+        }
+        set { _material = value; _ownsMaterial = value is not null; }
+    }
+
+    protected internal override void OnCopied()
+    {
+        // A copy starts by sharing whatever the original had drawn with.
+        _ownsMaterial = false;
+    }
+}
