@@ -1,0 +1,17 @@
+using Vandrosa.Engine;
+using Vandrosa.Game.Scenes;
+
+namespace Vandrosa.Game;
+
+/// <summary>The game's entry: registers every scene with the engine.</summary>
+public static class VandrosaGame
+{
+    /// <summary>The scene the game starts in.</summary>
+    public const string FirstScene = "Loading";
+
+    public static void Register(GameEngine engine)
+    {
+        engine.Scenes.Register(FirstScene, LoadingScene.Build);
+        engine.Scenes.Register("Garage", GarageScene.Build);
+    }
+}
