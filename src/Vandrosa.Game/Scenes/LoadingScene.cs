@@ -1,21 +1,44 @@
 using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Engine.UI;
+using Vandrosa.Game.Content;
+using Vandrosa.Game.Profile;
 
 namespace Vandrosa.Game.Scenes;
 
-/// <summary>The loading screen (work in progress).</summary>
+/// <summary>The loading screen: title, localized loading text, a filling bar and the menu music.</summary>
 public static class LoadingScene
 {
     public static void Build(Scene scene)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.AddComponent(new Camera { Background = new Color(0.05f, 0.06f, 0.09f), DrawSky = false });
-        var canvasObj = scene.CreateObject("Canvas");
-        canvasObj.AddComponent<RectTransform>();
-        canvasObj.AddComponent<Canvas>();
-        var text = scene.CreateObject("LoadingText", canvasObj);
-        text.AddComponent<RectTransform>().Anchored(new Vector2(0.5f, 0.7f), new Vector2(600, 60));
-        text.AddComponent(new Text { Value = "Loading...", FontSize = 36 });
+        cam.AddComponent(new Camera { Background = new Color(0.04f, 0.05f, 0.08f), DrawSky = false });
+
+        var music = scene.CreateObject("Music");
+        music.Tag = "Music";
+        music.AddComponent(new AudioSource { Clip = MusicSynth.MenuLoop, Loop = true, Volume = 0.6f, IgnoreListenerPause = true });
+
+        var canvas = Ui.Canvas(scene, "Canvas");
+        var bg = Ui.Group(canvas, "Background");
+        bg.AddComponent(new Image { Color = new Color(0.05f, 0.06f, 0.1f) });
+        var stripe = Ui.Panel(canvas, "Stripe", new Vector2(0.5f, 0.5f), new Vector2(1400, 6), new Vector2(0, 40), Ui.Accent, 0);
+        stripe.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1400, 6);
+
+        Ui.Label(canvas, "Title", "Vandrosa", 110, new Vector2(0.5f, 0.5f), new Vector2(900, 140), new Vector2(0, -60), color: Color.White);
+        Ui.Label(canvas, "Tagline", "GARAGE · CITY · DRIFT", 24, new Vector2(0.5f, 0.5f), new Vector2(900, 40), new Vector2(0, 8), color: Ui.Accent);
+
+        var text = Ui.Label(canvas, "LoadingText", "", 34, new Vector2(0.5f, 0.5f), new Vector2(600, 50), new Vector2(0, 130));
+
+        var track = Ui.Panel(canvas, "ProgressTrack", new Vector2(0.5f, 0.5f), new Vector2(520, 14), new Vector2(0, 180), new Color(1, 1, 1, 0.15f), 7);
+        var fill = scene.CreateObject("ProgressFill", track);
+        fill.AddComponent<RectTransform>().Stretch();
+        var bar = fill.AddComponent(new Image { Color = Ui.Accent, Shape = ImageShape.RoundedRectangle, CornerRadius = 7, FillAmount = 0 });
+
+        var wheel = Ui.Panel(canvas, "Wheel", new Vector2(0.5f, 0.5f), new Vector2(26, 26), new Vector2(-290, 180), Color.White, 13);
+        wheel.GetComponent<Image>()!.Shape = ImageShape.Circle;
+
+        var logic = scene.CreateObject("Loading");
+        logic.AddComponent(new languageSystemForLoading { loadingText = text });
+        logic.AddComponent(new LoadingProgress { bar = bar, wheel = null });
     }
 }

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Vandrosa.Engine;
+
+namespace Vandrosa.Game.Content;
+
+/// <summary>
+/// Builds flat-shaded meshes with vertex colours out of boxes, slanted boxes, cylinders and quads, so models
+/// need no asset files. One builder gives one mesh (at most 65,535 vertices).
+/// </summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> _v = new();
+    private readonly List<Vector3> _n = new();
+    private readonly List<Color> _c = new();
+    private readonly List<ushort> _i = new();
+
+    public int VertexCount => _v.Count;
+
+    /// <summary>A transform applied to everything added after it is set.</summary>
+    public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
+
+    public Mesh Build(string name) => new(name, _v.ToArray(), _n.ToArray(), _i.ToArray(), _c.ToArray());
+
+    /// <summary>A planar quad a-b-c-d (counter-clockwise seen from the front).</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        a = Vector3.Transform(a, Transform); b = Vector3.Transform(b, Transform);
+        c = Vector3.Transform(c, Transform); d = Vector3.Transform(d, Transform);
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-12f) n = Vector3.Cross(c - a, d - a);
+        n = n.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(n);
+        Reserve(4);
+        int s = _v.Count;
+        _v.Add(a); _v.Add(b); _v.Add(c); _v.Add(d);
+        for (int k = 0; k < 4; k++) { _n.Add(n); _c.Add(color); }
+        _i.Add((ushort)s); _i.Add((ushort)(s + 1)); _i.Add((ushort)(s + 2));
+        _i.Add((ushort)s); _i.Add((ushort)(s + 2)); _i.Add((ushort)(s + 3));
+    }
+
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    {
+        a = Vector3.Transform(a, Transform); b = Vector3.Transform(b, Transform); c = Vector3.Transform(c, Transform);
+        var n = Vector3.Cross(b - a, c - a);
+        n = n.LengthSquared() < 1e-12f ? Vector3.UnitY : Vector3.Normalize(n);
+        Reserve(3);
+        int s = _v.Count;
+        _v.Add(a); _v.Add(b); _v.Add(c);
+        for (int k = 0; k < 3; k++) { _n.Add(n); _c.Add(color); }
+        _i.Add((ushort)s); _i.Add((ushort)(s + 1)); _i.Add((ushort)(s + 2));
+    }
+
+    /// <summary>An axis-aligned box.</summary>
+    public void Box(Vector3 center, Vector3 size, Color color) => Frustum(center, size, size.X, size.Z, 0, color);
+
+    /// <summary>
+    /// A box whose top face is <paramref name="topWidth"/> × <paramref name="topLength"/> (centred, shifted along Z by
+    /// <paramref name="topShiftZ"/>): car cabins, bonnets and wedge noses.
+    /// </summary>
+    public void Frustum(Vector3 center, Vector3 bottomSize, float topWidth, float topLength, float topShiftZ, Color color)
+    {
+        float hx = bottomSize.X / 2, hy = bottomSize.Y / 2, hz = bottomSize.Z / 2;
+        float tx = topWidth / 2, tz = topLength / 2;
+        var o = center;
+        // bottom corners
+        var b0 = o + new Vector3(-hx, -hy, -hz); var b1 = o + new Vector3(hx, -hy, -hz);
+        var b2 = o + new Vector3(hx, -hy, hz); var b3 = o + new Vector3(-hx, -hy, hz);
+        // top corners
+        var t0 = o + new Vector3(-tx, hy, -tz + topShiftZ); var t1 = o + new Vector3(tx, hy, -tz + topShiftZ);
+        var t2 = o + new Vector3(tx, hy, tz + topShiftZ); var t3 = o + new Vector3(-tx, hy, tz + topShiftZ);
+        Quad(t0, t3, t2, t1, color);          // top
+        Quad(b0, b1, b2, b3, color * 0.6f);   // bottom
+        Quad(b3, b2, t2, t3, color);          // front (+Z)
+        Quad(b1, b0, t0, t1, color);          // back (-Z)
+        Quad(b2, b1, t1, t2, color);          // right (+X)
+        Quad(b0, b3, t3, t0, color);          // left (-X)
+    }
+
+    /// <summary>A cylinder along X (a wheel), with <paramref name="segments"/> sides and capped ends.</summary>
+    public void CylinderX(Vector3 center, float radius, float width, int segments, Color side, Color cap)
+    {
+        float hw = width / 2;
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
+            var p0 = new Vector3(0, MathF.Cos(a0) * radius, MathF.Sin(a0) * radius);
+            var p1 = new Vector3(0, MathF.Cos(a1) * radius, MathF.Sin(a1) * radius);
+            var l = center - new Vector3(hw, 0, 0); var r = center + new Vector3(hw, 0, 0);
+            Quad(l + p0, l + p1, r + p1, r + p0, side);
+            Triangle(r, r + p0, r + p1, cap);
+            Triangle(l, l + p1, l + p0, cap);
+        }
+    }
+
+    /// <summary>A vertical cylinder (a pillar, a turntable).</summary>
+    public void CylinderY(Vector3 center, float radius, float height, int segments, Color side, Color top)
+    {
+        float hh = height / 2;
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = s * MathF.Tau / segments, a1 = (s + 1) * MathF.Tau / segments;
+            var p0 = new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
+            var p1 = new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
+            var lo = center - new Vector3(0, hh, 0); var hi = center + new Vector3(0, hh, 0);
+            Quad(lo + p1, lo + p0, hi + p0, hi + p1, side);
+            Triangle(hi, hi + p1, hi + p0, top);
+            Triangle(lo, lo + p0, lo + p1, side * 0.6f);
+        }
+    }
+
+    private void Reserve(int n)
+    {
+        if (_v.Count + n > ushort.MaxValue) throw new InvalidOperationException("mesh too large: split it into several builders");
+    }
+}
