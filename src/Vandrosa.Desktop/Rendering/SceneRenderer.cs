@@ -18,11 +18,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 World, float Distance);
 
-    private readonly Shader _shader;
-    private readonly RMaterial _material;
+    /// <summary>One compiled variant of the lit shader and its uniform locations.</summary>
+    private sealed class Variant
+    {
+        public Shader Shader;
+        public int Emission, Gloss, Unlit, ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, PointPos, PointColor, PointRange;
+    }
+
+    private readonly Variant?[] _variants = new Variant?[LitShader.MaxPointLights + 1];
+    private readonly ILog _log;
+    private Variant _active = null!;
+    private RMaterial _material;
     private readonly MeshCache _meshes = new();
-    private readonly int _locEmission, _locGloss, _locUnlit, _locViewPos, _locSunDir, _locSunColor, _locAmbient,
-        _locFogColor, _locFogDensity, _locPointCount, _locPointPos, _locPointColor, _locPointRange;
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly List<Light> _points = new();
@@ -30,22 +37,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
     private readonly Vector4[] _planes = new Vector4[6];
+    private static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(ILog log)
     {
-        _shader = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            log.Error("renderer: the lit shader did not compile; drawing with raylib's default shader");
-        }
-        int Loc(string name) => GetShaderLocation(_shader, name);
-        _locEmission = Loc("emission"); _locGloss = Loc("glossiness"); _locUnlit = Loc("unlit"); _locViewPos = Loc("viewPos");
-        _locSunDir = Loc("sunDir"); _locSunColor = Loc("sunColor"); _locAmbient = Loc("ambient");
-        _locFogColor = Loc("fogColor"); _locFogDensity = Loc("fogDensity"); _locPointCount = Loc("pointCount");
-        _locPointPos = Loc("pointPos"); _locPointColor = Loc("pointColor"); _locPointRange = Loc("pointRange");
+        _log = log;
         _material = LoadMaterialDefault();
-        _material.Shader = _shader;
+        _active = VariantFor(0);
+    }
+
+    private Variant VariantFor(int pointLights)
+    {
+        if (_variants[pointLights] is { } ready) return ready;
+        var sh = LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment(pointLights));
+        if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault())
+            _log.Error($"renderer: the lit shader ({pointLights} point lights) did not compile; drawing with raylib's default shader");
+        int Loc(string name) => GetShaderLocation(sh, name);
+        var v = new Variant
+        {
+            Shader = sh, Emission = Loc("emission"), Gloss = Loc("glossiness"), Unlit = Loc("unlit"), ViewPos = Loc("viewPos"),
+            SunDir = Loc("sunDir"), SunColor = Loc("sunColor"), Ambient = Loc("ambient"), FogColor = Loc("fogColor"),
+            FogDensity = Loc("fogDensity"), PointPos = Loc("pointPos"), PointColor = Loc("pointColor"), PointRange = Loc("pointRange"),
+        };
+        _variants[pointLights] = v;
+        return v;
     }
 
     /// <summary>Objects drawn in the last frame (after culling).</summary>
@@ -89,6 +105,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A left-handed view mirrors the winding of the meshes' front faces.
         Rlgl.SetCullFace(0);
 
+        // Near first: hidden fragments then fail the depth test before the lighting runs.
+        _opaque.Sort(FrontToBack);
         foreach (var d in _opaque) DrawOne(d);
         if (_transparent.Count > 0)
         {
@@ -152,9 +170,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void SetMaterialUniforms(EMaterial m)
     {
         var e = m.Emission;
-        SetShaderValue(_shader, _locEmission, new Vector3(e.R, e.G, e.B) * e.A, ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _locGloss, Math.Clamp(m.Glossiness, 0, 1), ShaderUniformDataType.Float);
-        SetShaderValue(_shader, _locUnlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        var v = _active;
+        SetShaderValue(v.Shader, v.Emission, new Vector3(e.R, e.G, e.B) * e.A, ShaderUniformDataType.Vec3);
+        SetShaderValue(v.Shader, v.Gloss, Math.Clamp(m.Glossiness, 0, 1), ShaderUniformDataType.Float);
+        SetShaderValue(v.Shader, v.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     private void SetLights(GameEngine engine, Scene scene, Vector3 eye, RenderSettings rs, bool sky)
@@ -175,19 +194,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _pointColor[i] = ToVec(l.Color) * l.Intensity;
             _pointRange[i] = Math.Max(0.01f, l.Range);
         }
-        SetShaderValue(_shader, _locViewPos, eye, ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _locSunDir, Vector3.Normalize(sunDir), ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _locSunColor, sunCol, ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _locAmbient, ToVec(rs.Ambient), ShaderUniformDataType.Vec3);
+        var v = _active = VariantFor(n);
+        _material.Shader = v.Shader;
+        var sh = v.Shader;
+        SetShaderValue(sh, v.ViewPos, eye, ShaderUniformDataType.Vec3);
+        SetShaderValue(sh, v.SunDir, Vector3.Normalize(sunDir), ShaderUniformDataType.Vec3);
+        SetShaderValue(sh, v.SunColor, sunCol, ShaderUniformDataType.Vec3);
+        SetShaderValue(sh, v.Ambient, ToVec(rs.Ambient), ShaderUniformDataType.Vec3);
         var fog = sky ? rs.SkyHorizon : rs.FogColor;
-        SetShaderValue(_shader, _locFogColor, ToVec(fog), ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _locFogDensity, Math.Max(0, rs.FogDensity), ShaderUniformDataType.Float);
-        SetShaderValue(_shader, _locPointCount, n, ShaderUniformDataType.Int);
+        SetShaderValue(sh, v.FogColor, ToVec(fog), ShaderUniformDataType.Vec3);
+        SetShaderValue(sh, v.FogDensity, Math.Max(0, rs.FogDensity), ShaderUniformDataType.Float);
         if (n > 0)
         {
-            fixed (Vector3* p = _pointPos) SetShaderValueV(_shader, _locPointPos, p, ShaderUniformDataType.Vec3, n);
-            fixed (Vector3* p = _pointColor) SetShaderValueV(_shader, _locPointColor, p, ShaderUniformDataType.Vec3, n);
-            fixed (float* p = _pointRange) SetShaderValueV(_shader, _locPointRange, p, ShaderUniformDataType.Float, n);
+            fixed (Vector3* p = _pointPos) SetShaderValueV(sh, v.PointPos, p, ShaderUniformDataType.Vec3, n);
+            fixed (Vector3* p = _pointColor) SetShaderValueV(sh, v.PointColor, p, ShaderUniformDataType.Vec3, n);
+            fixed (float* p = _pointRange) SetShaderValueV(sh, v.PointRange, p, ShaderUniformDataType.Float, n);
         }
     }
 
@@ -241,6 +262,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        UnloadShader(_shader);
+        foreach (var v in _variants) if (v is not null) UnloadShader(v.Shader);
     }
 }
