@@ -37,6 +37,8 @@ public sealed class GameEngine : IDisposable
     public Invoker Invoker { get; }
     public CoroutineRunner Coroutines { get; }
     public UI.UISystem UI { get; }
+    /// <summary>Objects that outlive scenes, one per type.</summary>
+    public Globals Globals { get; } = new();
     /// <summary>Exceptions thrown by behaviours so far (each was logged).</summary>
     public int ExceptionCount { get; private set; }
 
