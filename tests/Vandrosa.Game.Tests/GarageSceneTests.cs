@@ -12,8 +12,8 @@ public class GarageSceneTests
 
         var cam = Camera.Main(host.Engine);
         Assert.NotNull(cam);
-        Assert.Equal("Vandrosa", host.Label("Title"));
-        var car = host.Find("DisplayCar")!;
+        Assert.Equal("Vandrosa", host.Label("PanelHeader"));
+        var car = host.Scene.FindWithTag("Scripts")!.GetComponent<Vandrosa.Game.Garage.CarSelectSystem>()!.cars[0];
         var renderers = car.GetComponentsInChildren<MeshRenderer>();
         Assert.NotEmpty(renderers);
         Assert.All(renderers, r => Assert.True(r.Mesh!.TriangleCount > 0));
