@@ -107,4 +107,53 @@ public static class Ui
         caption.Bold = true;
         return (b, caption);
     }
+
+    /// <summary>A button that is a picture (<paramref name="picture"/> drawn untinted over its rectangle).</summary>
+    public static Button ImageButton(SceneObject parent, string name, Texture? picture, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        o.AddComponent<RectTransform>().Anchored(anchor, size, offset);
+        o.AddComponent(new Image { Texture = picture, Color = Color.White });
+        return o.AddComponent<Button>();
+    }
+
+    /// <summary>An on/off switch: a round face showing <paramref name="icon"/>, and <paramref name="onMark"/> drawn
+    /// over it while on (the toggle's checkmark). Starts off.</summary>
+    public static Toggle Toggle(SceneObject parent, string name, Texture? icon, Texture? onMark, Vector2 anchor, Vector2 size,
+        Vector2 offset = default, Color? color = null)
+    {
+        var o = Panel(parent, name, anchor, size, offset, color ?? Muted, Math.Min(size.X, size.Y) / 2);
+        var picture = parent.Scene.CreateObject("Icon", o);
+        picture.AddComponent<RectTransform>().Stretch(Math.Min(size.X, size.Y) * 0.12f);
+        picture.AddComponent(new Image { Texture = icon, Color = Color.White, RaycastTarget = false });
+        var mark = parent.Scene.CreateObject("Checkmark", o);
+        mark.AddComponent<RectTransform>().Stretch(Math.Min(size.X, size.Y) * 0.12f);
+        mark.AddComponent(new Image { Texture = onMark, Color = Color.White, RaycastTarget = false });
+        var toggle = o.AddComponent(new Toggle { Checkmark = mark });
+        toggle.SetIsOnWithoutNotify(false);
+        return toggle;
+    }
+
+    /// <summary>A horizontal slider: a rounded track, a fill from the left up to the value and a round handle.</summary>
+    public static Slider Slider(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default,
+        float min = 0f, float max = 1f, bool wholeNumbers = false)
+    {
+        var o = Panel(parent, name, anchor, size, offset, Muted, size.Y / 2);
+        var fill = Panel(o, "Fill", Vector2.Zero, Vector2.Zero, default, Accent, size.Y / 2);
+        var fillRect = fill.GetComponent<RectTransform>()!;
+        fillRect.AnchorMin = Vector2.Zero;
+        fillRect.AnchorMax = new Vector2(0, 1);
+        fillRect.Pivot = Vector2.Zero;
+        fill.GetComponent<Image>()!.RaycastTarget = false;
+        float knob = size.Y + 12;
+        var handle = Panel(o, "Handle", new Vector2(0, 0.5f), new Vector2(knob, knob), default, Ink, knob / 2);
+        var handleRect = handle.GetComponent<RectTransform>()!;
+        handleRect.Pivot = new Vector2(0.5f, 0.5f);
+        var handleImage = handle.GetComponent<Image>()!;
+        handleImage.Shape = ImageShape.Circle;
+        handleImage.RaycastTarget = false;
+        var slider = o.AddComponent(new Slider { Min = min, Max = max, WholeNumbers = wholeNumbers, Fill = fillRect, Handle = handleRect });
+        slider.SetValueWithoutNotify(min);
+        return slider;
+    }
 }
