@@ -33,17 +33,19 @@ public static class OptionIcons
     }));
     private static readonly Lazy<Texture> GamesIcon = new(() => Draw("options/games", c =>
     {
+        Key(c, Chosen);
         for (int i = 0; i < 4; i++)
         {
-            var centre = new Vector2(i % 2 == 0 ? 42 : 86, i < 2 ? 42 : 86);
-            c.Fill(p => Box(p, centre, 18, 18, 7), Glyph);
+            var centre = new Vector2(i % 2 == 0 ? 46 : 82, i < 2 ? 46 : 82);
+            c.Fill(p => Box(p, centre, 15, 15, 6), Glyph);
         }
     }));
     private static readonly Lazy<Texture> SocialIcon = new(() => Draw("options/social", c =>
     {
-        Vector2 a = new(38, 64), b = new(90, 34), d = new(90, 94);
+        Key(c, Chosen);
+        Vector2 a = new(42, 64), b = new(86, 38), d = new(86, 90);
         c.Fill(p => MathF.Min(Segment(p, a, b), Segment(p, a, d)) - 4, Glyph);
-        foreach (var centre in new[] { a, b, d }) c.Fill(p => Vector2.Distance(p, centre) - 15, Glyph);
+        foreach (var centre in new[] { a, b, d }) c.Fill(p => Vector2.Distance(p, centre) - 13, Glyph);
     }));
 
     /// <summary>Six pictures for the control buttons: tilt, tilt chosen, steering wheel, steering wheel chosen,
@@ -58,9 +60,8 @@ public static class OptionIcons
 
     private static Texture Control(string kind, bool chosen) => Draw($"options/control-{kind}{(chosen ? "-chosen" : "")}", c =>
     {
-        var centre = new Vector2(Size / 2f);
-        c.Fill(p => Box(p, centre, 60, 60, 18), chosen ? Chosen : Plain);
-        if (chosen) c.Fill(p => MathF.Abs(Box(p, centre, 60, 60, 18)) - 2.5f, Glyph);
+        Key(c, chosen ? Chosen : Plain);
+        if (chosen) c.Fill(p => MathF.Abs(Box(p, new Vector2(Size / 2f), 60, 60, 18)) - 2.5f, Glyph);
         var ink = chosen ? Glyph : DimGlyph;
         switch (kind)
         {
@@ -69,6 +70,9 @@ public static class OptionIcons
             default: Arrows(c, ink); break;
         }
     });
+
+    /// <summary>The rounded key every picture sits on.</summary>
+    private static void Key(Painter c, Color color) => c.Fill(p => Box(p, new Vector2(Size / 2f), 60, 60, 18), color);
 
     /// <summary>A phone tipped to one side, with chevrons for the rocking motion.</summary>
     private static void Phone(Painter c, Color ink)
@@ -113,8 +117,8 @@ public static class OptionIcons
 
     private static void Speaker(Painter c, Color ink)
     {
-        Vector2[] cone = [new(26, 51), new(46, 51), new(70, 28), new(70, 100), new(46, 77), new(26, 77)];
-        c.Fill(p => Polygon(p, cone) - 2, ink);
+        Vector2[] cone = [new(44, 51), new(70, 28), new(70, 100), new(44, 77)];
+        c.Fill(p => MathF.Min(Box(p, new(35, 64), 11, 13, 2), Polygon(p, cone) - 2), ink);
         foreach (var r in new[] { 20f, 36f })
             c.Fill(p => MathF.Max(MathF.Abs(Vector2.Distance(p, new(70, 64)) - r) - 4, MathF.Max(80 - p.X, MathF.Abs(p.Y - 64) - r * 0.8f)), ink);
     }

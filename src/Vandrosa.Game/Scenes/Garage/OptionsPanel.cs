@@ -52,11 +52,11 @@ public static class OptionsPanel
         menu.soundToggle = soundToggle;
 
         lang.gearText = RowLabel(panel, "GearLabel", 280, 56);
-        lang.offText = Ui.Label(panel, "GearOffText", "", 22, TopLeft, new Vector2(80, 56), new Vector2(190, 280), TextAlign.MiddleRight);
-        var gear = Ui.Slider(panel, "GearSlider", TopLeft, new Vector2(100, 30), new Vector2(283, 293), 0, 1, wholeNumbers: true);
+        lang.offText = Ui.Label(panel, "GearOffText", "", 22, TopLeft, new Vector2(75, 56), new Vector2(190, 280), TextAlign.MiddleRight);
+        var gear = Ui.Slider(panel, "GearSlider", TopLeft, new Vector2(84, 30), new Vector2(300, 293), 0, 1, wholeNumbers: true);
         gear.OnValueChanged(_ => menu.GearChanger());
         menu.gearChangerSlider = gear;
-        lang.onText = Ui.Label(panel, "GearOnText", "", 22, TopLeft, new Vector2(85, 56), new Vector2(395, 280), TextAlign.MiddleLeft);
+        lang.onText = Ui.Label(panel, "GearOnText", "", 22, TopLeft, new Vector2(68, 56), new Vector2(412, 280), TextAlign.MiddleLeft);
 
         lang.unitsText = RowLabel(panel, "UnitsLabel", 370, 60);
         var units = Ui.MenuButton(panel, "UnitsButton", TopLeft, new Vector2(160, 60), new Vector2(190, 370), Ui.Accent, 28);
