@@ -10,7 +10,7 @@ public class CoroutineFrameTests
         public readonly List<long> Resumed = new();
         public bool StartNow;
 
-        protected override void Update()
+        protected internal override void Update()
         {
             if (!StartNow) return;
             StartNow = false;
