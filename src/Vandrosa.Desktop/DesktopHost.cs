@@ -155,15 +155,13 @@ public sealed class DesktopHost
         if (IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
     }
 
-    /// <summary>Size the 3D view is drawn at: the window, or less when the lowest quality or a smaller requested
-    /// resolution asks for it.</summary>
+    /// <summary>Size the 3D view is drawn at: the window's, or a share of it when a smaller resolution was asked for
+    /// (the lowest quality level asks for half).</summary>
     private static (int, int) ViewSize(GameEngine engine, WindowScreen screen)
     {
         int w = GetRenderWidth(), h = GetRenderHeight();
-        if (screen.RequestedWidth > 0 && screen.RequestedWidth < w && screen.RequestedHeight > 0 && screen.RequestedHeight < h)
-        { w = screen.RequestedWidth; h = screen.RequestedHeight; }
-        if (engine.Quality.Level == 0) { w = Math.Max(1, w / 2); h = Math.Max(1, h / 2); }
-        return (w, h);
+        if (screen.RenderScale >= 0.999f) return (w, h);
+        return (Math.Max(1, (int)(w * screen.RenderScale)), Math.Max(1, (int)(h * screen.RenderScale)));
     }
 
     private static string ScreenshotPath(string dataDir) =>
