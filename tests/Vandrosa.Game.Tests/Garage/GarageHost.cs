@@ -1,0 +1,35 @@
+using Vandrosa.Engine;
+using Vandrosa.Engine.Hosting;
+using Vandrosa.Engine.Storage;
+using Vandrosa.Game.Garage;
+using Vandrosa.Game.Menu;
+
+namespace Vandrosa.Game.Tests.Garage;
+
+/// <summary>The real garage scene, opened headless on a prepared profile.</summary>
+internal sealed class GarageHost : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public RecordingAds Ads { get; } = new();
+
+    public GarageHost(Action<SettingsStore>? profile = null, SystemLanguage language = SystemLanguage.English)
+    {
+        Host = GameHost.Create(language, profile);
+        Packages.Ads.AdWrapper.Register(Host.Engine, Ads);
+        Host.Start("Garage");
+        Host.StepFrames(2);
+    }
+
+    public SettingsStore Store => Host.Store;
+    public MenuScript Menu => Host.Scene.FindWithTag("Scripts")!.GetComponent<MenuScript>()!;
+    public CarSelectSystem Cars => Host.Scene.FindWithTag("Scripts")!.GetComponent<CarSelectSystem>()!;
+    public PlayerPrefsController Prefs => Host.Scene.FindWithTag("Scripts")!.GetComponent<PlayerPrefsController>()!;
+    public bool Shown(string name) => Host.Find(name) is not null;
+    public int ShownCarIndex() => Array.FindIndex(Cars.cars, c => c.ActiveInHierarchy);
+
+    public void Click(string name) => Host.Click(name);
+
+    public void OpenGarage() => Click("GarageButton");
+
+    public void Dispose() => Host.Dispose();
+}
