@@ -31,7 +31,7 @@ public class DailyRewardTests
         var canvas = Ui.Canvas(scene, "Canvas");
         menu.panelHeaderText = Ui.Label(canvas, "Header", "", 60, new Vector2(0.5f, 0), new Vector2(800, 80), new Vector2(0, 10));
         menu.buttons = Ui.Group(canvas, "MainButtons");
-        Ui.Button(menu.buttons, "DriveButton", "DRIVE", new Vector2(0, 0.5f), new Vector2(260, 70), new Vector2(40, 0));
+        Ui.Button(menu.buttons, "DriveButton", "GO", new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(10, 0)); // beside the panel's window
         DailyRewardPanel.Build(new GarageUi(scene, canvas, scripts, menu, language, prefs, select));
     }
 
@@ -225,6 +225,9 @@ public class DailyRewardTests
         using var host = Garage(Today);
         Obj(host, "MainButtons").SetActive(true); // even if something showed the menu again
         Assert.Throws<InvalidOperationException>(() => host.Click("DriveButton"));
+
+        host.Click("DailyRewardClose");
+        host.Click("DriveButton");
     }
 
     [Theory]
