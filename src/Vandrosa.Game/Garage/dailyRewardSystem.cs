@@ -80,7 +80,7 @@ public sealed class dailyRewardSystem : Behaviour
         }
         else
         {
-            if (panelHeaderText is not null) panelHeaderText.Value = "Vandrosa";
+            if (panelHeaderText is not null) panelHeaderText.Value = Menu.MenuScript.Title;
             mainButtons?.SetActive(true);
             dailyRewardButton?.SetActive(true);
             dailyRewardPanel?.SetActive(false);

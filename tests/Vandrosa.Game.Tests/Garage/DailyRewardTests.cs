@@ -73,7 +73,7 @@ public class DailyRewardTests
             Assert.Equal(i < collected || (i == collected && waiting), button.ActiveSelf);
             Assert.Equal(i >= collected, Claim(host, day).Interactable);
             Assert.Equal(i < collected, Caption(host, day) == "RECEIVED");
-            Assert.Equal(i < collected, Obj(host, $"Day{day}").GetComponent<Image>()!.Color == received);
+            Assert.Equal(i < collected, Obj(host, $"Day{day}Card").GetComponent<Image>()!.Color == received);
         }
     }
 

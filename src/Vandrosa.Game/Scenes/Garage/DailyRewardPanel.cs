@@ -27,7 +27,7 @@ public static class DailyRewardPanel
     public const string GiftCarPictureName = "GiftCarPicture";
     public const string MoneyPictureName = "GiftMoneyPicture";
     public static string ClaimName(int day) => $"Day{day}Claim";
-    public static string CardName(int day) => $"Day{day}";
+    public static string CardName(int day) => $"Day{day}Card";
 
     private static readonly Color CardColor = new(0.13f, 0.15f, 0.2f, 0.96f);
     private static readonly Color Gold = new(1f, 0.78f, 0.16f);
@@ -193,7 +193,7 @@ public static class DailyRewardPanel
     /// <summary>A red sports car in profile with a gift bow on the roof, 200×90 units, hanging from its top centre.</summary>
     private static void CarPicture(SceneObject parent, Vector2 anchor, Vector2 offset)
     {
-        var car = parent.Scene.CreateObject("GiftCar", parent);
+        var car = parent.Scene.CreateObject("GiftCarDrawing", parent);
         car.AddComponent<RectTransform>().Anchored(anchor, new Vector2(200, 90), offset, new Vector2(0.5f, 0f));
         var red = new Color(0.88f, 0.14f, 0.1f);
         var glass = new Color(0.6f, 0.8f, 0.95f);
