@@ -45,6 +45,7 @@ public static class GarageScene
         select.playerPrefsController = prefs;
         var lang = scripts.AddComponent(new languageSystem());
         scripts.AddComponent<SceneOpener>();
+        scripts.AddComponent(new GarageKeyboard { menu = menu, carSelectSystem = select });
 
         var canvas = Ui.Canvas(scene, "Canvas");
         var ui = new GarageUi(scene, canvas, scripts, menu, lang, prefs, select);
