@@ -19,12 +19,12 @@ public class BodyTests
         using var host = PhysicsFixture.Run(s =>
         {
             if (ground == "box") PhysicsFixture.GroundBox(s); else PhysicsFixture.GroundMesh(s);
-            if (body == "cube") PhysicsFixture.DynamicBox(s, "Body", new Vector3(0.3f, 1.5f, 0.7f));
+            if (body == "cube") PhysicsFixture.DynamicBox(s, "Body", new Vector3(0.45f, 1.5f, 0.65f));
             else
             {
                 // Root without a collider; a long child box 1 m below it, turned a quarter about Y.
                 var root = s.CreateObject("Body");
-                root.Transform.Position = new Vector3(0.3f, 2.5f, 0.7f);
+                root.Transform.Position = new Vector3(0.45f, 2.5f, 0.65f);
                 root.AddComponent<Rigidbody>();
                 var part = s.CreateObject("Part", root);
                 part.Transform.LocalPosition = new Vector3(0, -1, 0);
