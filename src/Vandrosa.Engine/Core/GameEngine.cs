@@ -6,8 +6,8 @@ namespace Vandrosa.Engine;
 /// <remarks>
 /// A frame (<see cref="Tick"/>): advance the clocks and input; first-frame calls; fixed physics steps from an
 /// accumulator of game time (each: FixedUpdate, the world step, then trigger and collision calls); pointer
-/// events of the UI; Update; due delayed calls and waiting routines; LateUpdate; removals; and, last, a scene
-/// load that was asked for during the frame. Main thread only.
+/// events of the UI; Update; due delayed calls and waiting routines; LateUpdate; removals; a scene load that was
+/// asked for during the frame; and, last, the audio output follows the sources. Main thread only.
 /// </remarks>
 public sealed class GameEngine : IDisposable
 {
@@ -37,6 +37,8 @@ public sealed class GameEngine : IDisposable
     public Invoker Invoker { get; }
     public CoroutineRunner Coroutines { get; }
     public UI.UISystem UI { get; }
+    /// <summary>Objects that outlive scenes, one per type.</summary>
+    public Globals Globals { get; } = new();
     /// <summary>Exceptions thrown by behaviours so far (each was logged).</summary>
     public int ExceptionCount { get; private set; }
 
@@ -83,6 +85,8 @@ public sealed class GameEngine : IDisposable
         Scenes.Active.ProcessRemovals();
 
         if (Scenes.TakeRequest(out var next)) Scenes.LoadNow(next);
+
+        Platform.Audio.Sync(Audio);
     }
 
     private void RunFixedSteps()

@@ -179,16 +179,16 @@ public sealed class Scene
     /// <summary>Creation pass of a whole scene, after its builder has run.</summary>
     internal void ActivateAll()
     {
-        int n = AllBehaviours.Count;
-        for (int i = 0; i < n && i < AllBehaviours.Count; i++)
-        {
-            var b = AllBehaviours[i];
+        // A snapshot: an Awake may move its object into the persistent scene, which takes its behaviours out of
+        // this list; they must still be created, and the ones after them must not be skipped.
+        foreach (var b in AllBehaviours.ToArray())
             if (b.Owner.ActiveInHierarchy) Wake(b);
-        }
     }
 
     private void Wake(Behaviour b)
     {
+        // The object may have moved to the persistent scene meanwhile: its lists are the ones to join.
+        if (b.Owner.Scene != this) { b.Owner.Scene.Wake(b); return; }
         if (!b.Awoken && !b.RemoveRequested)
         {
             b.Awoken = true;
@@ -215,6 +215,7 @@ public sealed class Scene
     /// <summary>Brings the behaviour's running state (enable/disable calls) in line with its flags.</summary>
     internal void RefreshRunning(Behaviour b)
     {
+        if (b.Owner.Scene != this) { b.Owner.Scene.RefreshRunning(b); return; }
         if (IsBuilding || !b.Awoken) return;
         bool shouldRun = b.IsActiveAndEnabled && !b.Owner.Destroyed;
         if (shouldRun == b.Running) return;

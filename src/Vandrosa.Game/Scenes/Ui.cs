@@ -56,4 +56,55 @@ public static class Ui
         label.AddComponent(new Text { Value = text, FontSize = fontSize, Color = Ink, Shadow = true });
         return b;
     }
+
+    public static readonly Color Gold = new(1f, 0.78f, 0.2f);
+    public static readonly Color Muted = new(0.2f, 0.22f, 0.28f, 0.92f);
+
+    /// <summary>A round coin: the money icon.</summary>
+    public static SceneObject CoinIcon(SceneObject parent, string name, Vector2 anchor, float size, Vector2 offset = default)
+    {
+        var o = Panel(parent, name, anchor, new Vector2(size, size), offset, Gold, 0);
+        o.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        var inner = Panel(o, "Inner", new Vector2(0.5f, 0.5f), new Vector2(size * 0.62f, size * 0.62f), default, new Color(0.93f, 0.62f, 0.08f), 0);
+        inner.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        Label(o, "Sign", "$", size * 0.55f, new Vector2(0.5f, 0.5f), new Vector2(size, size), default, color: new Color(1f, 0.95f, 0.7f), shadow: false).Bold = true;
+        foreach (var g in o.GetComponentsInChildren<Graphic>(true)) g.RaycastTarget = false;
+        return o;
+    }
+
+    /// <summary>A road with a centre line: the kilometre icon.</summary>
+    public static SceneObject RoadIcon(SceneObject parent, string name, Vector2 anchor, float size, Vector2 offset = default)
+    {
+        var o = Panel(parent, name, anchor, new Vector2(size, size), offset, new Color(0.25f, 0.27f, 0.32f), size * 0.2f);
+        for (int i = 0; i < 3; i++)
+            Panel(o, "Dash" + i, new Vector2(0.5f, 0.5f), new Vector2(size * 0.12f, size * 0.2f), new Vector2(0, (i - 1) * size * 0.3f), Ink, 1);
+        foreach (var g in o.GetComponentsInChildren<Graphic>(true)) g.RaycastTarget = false;
+        return o;
+    }
+
+    /// <summary>A padlock drawn from shapes.</summary>
+    public static SceneObject LockIcon(SceneObject parent, string name, Vector2 anchor, float size, Vector2 offset = default)
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        o.AddComponent<RectTransform>().Anchored(anchor, new Vector2(size, size * 1.2f), offset);
+        var shackle = Panel(o, "Shackle", new Vector2(0.5f, 0.3f), new Vector2(size * 0.62f, size * 0.7f), default, Color.Clear, size * 0.31f);
+        var img = shackle.GetComponent<Image>()!;
+        img.Outline = size * 0.11f;
+        img.OutlineColor = Ink;
+        Panel(o, "Body", new Vector2(0.5f, 0.68f), new Vector2(size, size * 0.72f), default, Ink, size * 0.12f);
+        var hole = Panel(o, "Keyhole", new Vector2(0.5f, 0.66f), new Vector2(size * 0.16f, size * 0.26f), default, new Color(0.1f, 0.1f, 0.12f), size * 0.08f);
+        o.AddComponent(new Image { Color = Color.Clear, RaycastTarget = false });
+        foreach (var g in o.GetComponentsInChildren<Graphic>(true)) g.RaycastTarget = false;
+        return o;
+    }
+
+    /// <summary>A wide menu button whose caption is returned (for the language table).</summary>
+    public static (Button Button, Text Caption) MenuButton(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset,
+        Color? color = null, float fontSize = 30)
+    {
+        var b = Button(parent, name, "", anchor, size, offset, color, fontSize);
+        var caption = b.Owner.GetComponentInChildren<Text>(includeInactive: true)!;
+        caption.Bold = true;
+        return (b, caption);
+    }
 }

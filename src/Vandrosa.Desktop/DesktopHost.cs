@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Vandrosa.Desktop.Platform;
+using Vandrosa.Desktop.Rendering;
+using Vandrosa.Engine;
+using Vandrosa.Engine.Storage;
+using Vandrosa.Game;
+using static Raylib_cs.Raylib;
+
+namespace Vandrosa.Desktop;
+
+/// <summary>Runs the game in a raylib window: the same engine loop as the headless host, with the window's
+/// clock, input, sound, drawing and the host's own keys (F11 full screen, F12 screenshot).</summary>
+public sealed class DesktopHost
+{
+    private readonly DesktopOptions _options;
+    private readonly TextWriter _out;
+
+    public DesktopHost(DesktopOptions options, TextWriter output)
+    {
+        _options = options;
+        _out = output;
+    }
+
+    /// <summary>Runs until the window closes or the frame count is reached; returns the exit status.</summary>
+    public int Run()
+    {
+        var dataDir = DataFolder.Resolve(_options.DataDirectory, Environment.GetEnvironmentVariable);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot create the data folder {dataDir}: {e.Message}");
+            return 2;
+        }
+        using var log = new FileLog(Path.Combine(dataDir, "player.log"), _out);
+        log.Info($"Vandrosa starting; data folder {dataDir}");
+
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (_options.Benchmark) flags &= ~ConfigFlags.VSyncHint;
+        SetConfigFlags(flags);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        InitWindow(_options.Width, _options.Height, "Vandrosa");
+        if (!IsWindowReady())
+        {
+            log.Error("window: could not open the game window");
+            return 1;
+        }
+        SetWindowMinSize(640, 360);
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(_options.Benchmark ? 0 : 60);
+        if (_options.FullScreen) WindowScreen.ToggleFullScreen();
+
+        using var store = SettingsStore.Open(dataDir, log);
+        using var platform = new DesktopPlatform(dataDir, log, new RaylibAudio(log));
+        using var engine = new GameEngine(platform, store);
+        VandrosaGame.Register(engine);
+        var first = _options.Scene ?? VandrosaGame.FirstScene;
+
+        // GPU resources go before the window closes, so they are released by hand below.
+        var fonts = new FontSet(log);
+        var textures = new TextureCache(log);
+        var scene3d = new SceneRenderer(log);
+        var ui = new UiRenderer(fonts, textures);
+        RenderTexture2D? offscreen = null;
+        var fxaa = new Fxaa();
+
+        var stats = new FrameStats();
+        long frames = 0;
+        bool reportedStartup = false;
+        int exit = 0;
+        try
+        {
+            engine.Start(first);
+            while (!WindowShouldClose())
+            {
+                HandleHostKeys(platform, log);
+                var frameStart = Stopwatch.GetTimestamp();
+                engine.Tick(frames == 0 ? 1f / 60f : GetFrameTime());
+
+                BeginDrawing();
+                var (w3, h3) = ViewSize(engine, platform.WindowScreen);
+                int level = engine.Quality.Level;
+                float distance = level switch { 0 => 0.6f, 1 => 1f, _ => 1.4f };
+                bool smooth = level >= 2 && fxaa.Valid;
+                if (smooth || w3 != GetRenderWidth() || h3 != GetRenderHeight())
+                {
+                    // Lower resolution or anti-aliasing: the 3D view goes through a texture first.
+                    if (offscreen is not { } rt || rt.Texture.Width != w3 || rt.Texture.Height != h3)
+                    {
+                        if (offscreen is { } old) UnloadRenderTexture(old);
+                        offscreen = LoadRenderTexture(w3, h3);
+                        SetTextureFilter(offscreen.Value.Texture, TextureFilter.Bilinear);
+                    }
+                    BeginTextureMode(offscreen.Value);
+                    scene3d.Draw(engine, w3, h3, distance);
+                    EndTextureMode();
+                    if (smooth) fxaa.Draw(offscreen.Value, GetScreenWidth(), GetScreenHeight());
+                    else DrawTexturePro(offscreen.Value.Texture, new Rectangle(0, 0, w3, -h3), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()),
+                        System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+                }
+                else
+                {
+                    scene3d.Draw(engine, GetRenderWidth(), GetRenderHeight(), distance);
+                }
+                ui.Draw(engine);
+                frames++;
+                bool last = _options.Frames > 0 && frames >= _options.Frames;
+                if (last && _options.Screenshot is not null) SaveScreenshot(_options.Screenshot, log);
+                if (_screenshotRequested) { _screenshotRequested = false; SaveScreenshot(ScreenshotPath(dataDir), log); }
+                EndDrawing();
+
+                if (!reportedStartup && engine.Scenes.Active.Name == "Garage")
+                {
+                    reportedStartup = true;
+                    var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                    log.Info(string.Create(CultureInfo.InvariantCulture, $"startup: first Garage frame after {ms:F0} ms"));
+                }
+                if (_options.Benchmark && engine.Scenes.Active.Name == "Garage" && engine.Scenes.Active.Engine.Time.TimeSinceSceneLoad > 1.0)
+                    stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+                if (_options.Benchmark && _options.Frames == 0 && stats.Count >= 1200) break;
+                if (last) break;
+            }
+        }
+        catch (Exception e)
+        {
+            log.Error($"the game stopped on an error: {e}");
+            exit = 1;
+        }
+        finally
+        {
+            engine.Quit();
+            if (offscreen is { } rt) UnloadRenderTexture(rt);
+            fxaa.Dispose();
+            scene3d.Dispose();
+            textures.Dispose();
+            fonts.Dispose();
+        }
+        if (_options.Benchmark) log.Info(stats.Summary($"{engine.Scenes.Active.Name} at {GetRenderWidth()}x{GetRenderHeight()}"));
+        log.Info("Vandrosa closed");
+        CloseWindow();
+        return exit;
+    }
+
+    private bool _screenshotRequested;
+
+    private void HandleHostKeys(DesktopPlatform platform, ILog log)
+    {
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
+        {
+            WindowScreen.ToggleFullScreen();
+            log.Info($"window: full screen {(platform.WindowScreen.FullScreen ? "on" : "off")}");
+        }
+        if (IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+    }
+
+    /// <summary>Size the 3D view is drawn at: the window's, or a share of it when a smaller resolution was asked for
+    /// (the lowest quality level asks for half).</summary>
+    private static (int, int) ViewSize(GameEngine engine, WindowScreen screen)
+    {
+        int w = GetRenderWidth(), h = GetRenderHeight();
+        if (screen.RenderScale >= 0.999f) return (w, h);
+        return (Math.Max(1, (int)(w * screen.RenderScale)), Math.Max(1, (int)(h * screen.RenderScale)));
+    }
+
+    private static string ScreenshotPath(string dataDir) =>
+        Path.Combine(dataDir, "screenshots", $"vandrosa-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+    /// <summary>Saves what has been drawn so far this frame, at exactly <paramref name="path"/>.</summary>
+    private static void SaveScreenshot(string path, ILog log)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            var img = LoadImageFromScreen();
+            bool ok = ExportImage(img, full);
+            UnloadImage(img);
+            if (ok) log.Info($"screenshot: {full}");
+            else log.Error($"screenshot: could not write {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"screenshot: could not write {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Vandrosa.Desktop;
+
+/// <summary>The command line of the executable.</summary>
+public sealed record DesktopOptions
+{
+    public string? DataDirectory { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool FullScreen { get; init; }
+    public string? Scene { get; init; }
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Benchmark { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Vandrosa [options]
+          --data-dir DIR     profile, log and screenshots folder (default: the user data folder)
+          --size WxH         window size in pixels (default 1280x720)
+          --fullscreen       start full screen (borderless at desktop size)
+          --scene NAME       start in scene NAME instead of the loading screen
+          --frames N         quit after N frames
+          --screenshot FILE  save a PNG of the last frame before quitting
+          --benchmark        run a fixed scripted drive through the garage and print frame-time statistics
+          --help             show this text
+        Keys: F11 or Alt+Enter full screen, F12 screenshot, Escape back.
+        """;
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> names the problem in one line.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
+    {
+        options = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--fullscreen":
+                    options = options with { FullScreen = true };
+                    break;
+                case "--benchmark":
+                    options = options with { Benchmark = true };
+                    break;
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data-dir needs a folder"; return false; }
+                    options = options with { DataDirectory = dir };
+                    break;
+                case "--scene":
+                    var scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene)) { error = "--scene needs a scene name"; return false; }
+                    options = options with { Scene = scene };
+                    break;
+                case "--screenshot":
+                    var shot = Value();
+                    if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file name"; return false; }
+                    options = options with { Screenshot = shot };
+                    break;
+                case "--frames":
+                    var n = Value();
+                    if (n is null || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames <= 0)
+                    { error = $"--frames needs a positive whole number, not '{n}'"; return false; }
+                    options = options with { Frames = frames };
+                    break;
+                case "--size":
+                    var s = Value();
+                    if (!TryParseSize(s, out int w, out int h)) { error = $"malformed size '{s}': expected WxH, e.g. 1280x720"; return false; }
+                    options = options with { Width = w, Height = h };
+                    break;
+                default:
+                    error = $"unknown option '{a}' (see --help)";
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>"1280x720" (or with ×/X), each side 64 to 16384 pixels.</summary>
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (text is null) return false;
+        var parts = text.Split('x', 'X', '×');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
+        return width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+}

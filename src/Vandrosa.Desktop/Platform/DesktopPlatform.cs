@@ -1,0 +1,36 @@
+using Vandrosa.Engine;
+
+namespace Vandrosa.Desktop.Platform;
+
+/// <summary>The platform of the desktop window: the real clock and locale, raylib's window, input and sound, the
+/// web through HttpClient, links through the desktop's opener, and the log file.</summary>
+public sealed class DesktopPlatform : IPlatform, IDisposable
+{
+    private readonly HttpWebClient _web = new();
+
+    public DesktopPlatform(string dataDirectory, ILog log, IAudioOutput audio)
+    {
+        DataDirectory = dataDirectory;
+        Log = log;
+        Audio = audio;
+        WindowScreen = new WindowScreen(log);
+        Links = new XdgLinkOpener(log);
+    }
+
+    public IClock Clock { get; } = new SystemClock();
+    public IDeviceInfo Device { get; } = new OsLocale();
+    public WindowScreen WindowScreen { get; }
+    public IScreen Screen => WindowScreen;
+    public IInputSource Input { get; } = new RaylibInput();
+    public IAudioOutput Audio { get; }
+    public IWebClient Web => _web;
+    public ILinkOpener Links { get; }
+    public ILog Log { get; }
+    public string DataDirectory { get; }
+
+    public void Dispose()
+    {
+        Audio.Dispose();
+        _web.Dispose();
+    }
+}

@@ -1,0 +1,65 @@
+using Raylib_cs;
+using Vandrosa.Engine;
+using static Raylib_cs.Raylib;
+
+namespace Vandrosa.Desktop.Platform;
+
+/// <summary>Polls raylib's keyboard, mouse, touches and first gamepad into the engine's input snapshot.</summary>
+/// <remarks>The mouse is pointer 0 (down while the left button is held); touches, where a touch screen exists,
+/// are pointers 1 and up. Keys are physical positions, so WASD stays in place on other layouts.</remarks>
+public sealed class RaylibInput : IInputSource
+{
+    private static readonly KeyboardKey[] Map = BuildMap();
+
+    /// <summary>Keys the host handles itself this frame (F11, F12) are still reported to the game.</summary>
+    public void Poll(InputSnapshot into)
+    {
+        into.Clear();
+        for (int k = 1; k < Map.Length; k++)
+            if (Map[k] != KeyboardKey.Null && IsKeyDown(Map[k])) into.Keys[k] = true;
+
+        int touches = GetTouchPointCount();
+        if (touches > 0)
+        {
+            for (int i = 0; i < touches; i++) into.Pointers.Add(new PointerState(1 + GetTouchPointId(i), GetTouchPosition(i), true));
+        }
+        else
+        {
+            into.Pointers.Add(new PointerState(0, GetMousePosition(), IsMouseButtonDown(MouseButton.Left)));
+        }
+        into.Wheel = GetMouseWheelMove();
+
+        if (IsGamepadAvailable(0))
+        {
+            into.GamepadConnected = true;
+            into.GamepadAxes[0] = GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            into.GamepadAxes[1] = GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            into.GamepadAxes[2] = GetGamepadAxisMovement(0, GamepadAxis.RightX);
+            into.GamepadAxes[3] = GetGamepadAxisMovement(0, GamepadAxis.RightY);
+            // Triggers rest at -1 in raylib; the engine wants 0..1.
+            into.GamepadAxes[4] = (GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            into.GamepadAxes[5] = (GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+            for (int b = 1; b < into.GamepadButtons.Length && b <= (int)GamepadButton.RightThumb; b++)
+                into.GamepadButtons[b] = IsGamepadButtonDown(0, (GamepadButton)b);
+        }
+    }
+
+    private static KeyboardKey[] BuildMap()
+    {
+        var m = new KeyboardKey[(int)Key.Count];
+        for (int i = 0; i < 26; i++) m[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) m[(int)Key.Alpha0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) m[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        m[(int)Key.Space] = KeyboardKey.Space; m[(int)Key.Enter] = KeyboardKey.Enter; m[(int)Key.Escape] = KeyboardKey.Escape;
+        m[(int)Key.Tab] = KeyboardKey.Tab; m[(int)Key.Backspace] = KeyboardKey.Backspace; m[(int)Key.Delete] = KeyboardKey.Delete;
+        m[(int)Key.Insert] = KeyboardKey.Insert; m[(int)Key.Home] = KeyboardKey.Home; m[(int)Key.End] = KeyboardKey.End;
+        m[(int)Key.PageUp] = KeyboardKey.PageUp; m[(int)Key.PageDown] = KeyboardKey.PageDown;
+        m[(int)Key.Left] = KeyboardKey.Left; m[(int)Key.Right] = KeyboardKey.Right; m[(int)Key.Up] = KeyboardKey.Up; m[(int)Key.Down] = KeyboardKey.Down;
+        m[(int)Key.LeftShift] = KeyboardKey.LeftShift; m[(int)Key.RightShift] = KeyboardKey.RightShift;
+        m[(int)Key.LeftControl] = KeyboardKey.LeftControl; m[(int)Key.RightControl] = KeyboardKey.RightControl;
+        m[(int)Key.LeftAlt] = KeyboardKey.LeftAlt; m[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        m[(int)Key.Minus] = KeyboardKey.Minus; m[(int)Key.Equals] = KeyboardKey.Equal; m[(int)Key.Comma] = KeyboardKey.Comma;
+        m[(int)Key.Period] = KeyboardKey.Period; m[(int)Key.Slash] = KeyboardKey.Slash;
+        return m;
+    }
+}

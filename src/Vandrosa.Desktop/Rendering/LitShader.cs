@@ -1,0 +1,103 @@
+namespace Vandrosa.Desktop.Rendering;
+
+/// <summary>
+/// The one lit shader every mesh is drawn with: a sun, up to eight point lights, hemispheric ambient, a soft
+/// highlight, emission and exponential fog.
+/// </summary>
+/// <remarks>
+/// The models are flat-shaded, so the sun's light is the same over a face and is worked out per vertex, with the
+/// highlight and the fog; only the point lights, whose falloff shows inside a face, run per pixel. Software GL
+/// (Mesa's llvmpipe) pays for a loop with a uniform bound even when it runs no times, so there is one compiled
+/// variant per point-light count.
+/// </remarks>
+internal static class LitShader
+{
+    public const int MaxPointLights = 8;
+
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform float glossiness;
+        uniform int unlit;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform float fogDensity;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragLight;
+        out vec3 fragSpec;
+        out float fragFog;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = n;
+            fragColor = vertexColor;
+            vec3 v = normalize(viewPos - fragPosition);
+            if (unlit == 0)
+            {
+                vec3 l = -sunDir;
+                float nd = max(dot(n, l), 0.0);
+                fragLight = ambient * (0.8 + 0.2 * n.y) + sunColor * nd;
+                float shininess = mix(8.0, 96.0, glossiness);
+                fragSpec = nd > 0.0 ? sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * glossiness * 0.6 : vec3(0.0);
+            }
+            else
+            {
+                fragLight = vec3(1.0);
+                fragSpec = vec3(0.0);
+            }
+            fragFog = clamp(1.0 - exp(-fogDensity * length(viewPos - fragPosition)), 0.0, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The fragment shader for <paramref name="pointLights"/> point lights.</summary>
+    public static string Fragment(int pointLights) => $$"""
+        #version 330
+        #define POINT_LIGHTS {{Math.Clamp(pointLights, 0, MaxPointLights)}}
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragLight;
+        in vec3 fragSpec;
+        in float fragFog;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform int unlit;
+        uniform vec3 fogColor;
+        uniform vec3 pointPos[8];
+        uniform vec3 pointColor[8];
+        uniform float pointRange[8];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = colDiffuse * fragColor;
+            vec3 light = fragLight;
+        #if POINT_LIGHTS > 0
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                for (int i = 0; i < POINT_LIGHTS; i++)
+                {
+                    vec3 d = pointPos[i] - fragPosition;
+                    float dist = length(d);
+                    float att = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                    light += pointColor[i] * (max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att);
+                }
+            }
+        #endif
+            vec3 c = base.rgb * light + fragSpec + emission;
+            finalColor = vec4(mix(c, fogColor, fragFog), base.a);
+        }
+        """;
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Raylib_cs;
+using Vandrosa.Engine;
+using Vandrosa.Engine.UI;
+using static Raylib_cs.Raylib;
+using EColor = Vandrosa.Engine.Color;
+using EImage = Vandrosa.Engine.UI.Image;
+using RColor = Raylib_cs.Color;
+
+namespace Vandrosa.Desktop.Rendering;
+
+/// <summary>Draws the UI draw list over the 3D view: shapes, pictures and text fitted to its rectangle.</summary>
+internal sealed class UiRenderer(FontSet fonts, TextureCache textures)
+{
+    private sealed class Layout
+    {
+        public string Value = "";
+        public float Size, Width, Height;
+        public bool Wrap, Shrink, Bold;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+        public float FontSize;
+    }
+
+    private readonly Dictionary<Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private const float LineSpacing = 1.15f;
+
+    public void Draw(GameEngine engine)
+    {
+        engine.UI.Layout();
+        var list = engine.UI.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            switch (item.Graphic)
+            {
+                case EImage img: DrawImage(img, item); break;
+                case RawImage raw: DrawPicture(raw.Texture, item.ScreenRect, raw.Color * item.Tint); break;
+                case Text text: DrawText(text, item); break;
+            }
+        }
+        if (_layouts.Count > 4096) _layouts.Clear();
+    }
+
+    private void DrawImage(EImage img, in UIDrawItem item)
+    {
+        var r = item.ScreenRect;
+        var color = img.Color * item.Tint;
+        if (color.A <= 0.001f && img.Outline <= 0) return;
+        if (img.Texture is not null) { DrawPicture(img.Texture, r, color); return; }
+        var rect = new Rectangle(r.X, r.Y, r.Width * Math.Clamp(img.FillAmount, 0, 1), r.Height);
+        if (rect.Width <= 0.5f || rect.Height <= 0.5f) return;
+        var c = SceneRenderer.ToRl(color);
+        float roundness = Roundness(img.CornerRadius * item.Scale, r);
+        switch (img.Shape)
+        {
+            case ImageShape.Circle:
+                DrawEllipse((int)(r.X + r.Width / 2), (int)(r.Y + r.Height / 2), r.Width / 2, r.Height / 2, c);
+                break;
+            case ImageShape.RoundedRectangle when roundness > 0:
+                DrawRectangleRounded(rect, Roundness(img.CornerRadius * item.Scale, new Rect(0, 0, rect.Width, rect.Height)), 10, c);
+                break;
+            default:
+                DrawRectangleRec(rect, c);
+                break;
+        }
+        if (img.Outline > 0)
+        {
+            var oc = SceneRenderer.ToRl(img.OutlineColor * item.Tint);
+            float thick = Math.Max(1, img.Outline * item.Scale);
+            var full = new Rectangle(r.X, r.Y, r.Width, r.Height);
+            if (img.Shape == ImageShape.Circle)
+                DrawRing(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), r.Width / 2 - thick, r.Width / 2, 0, 360, 48, oc);
+            else if (img.Shape == ImageShape.RoundedRectangle && roundness > 0)
+                DrawRectangleRoundedLinesEx(full, roundness, 10, thick, oc);
+            else
+                DrawRectangleLinesEx(full, thick, oc);
+        }
+    }
+
+    private static float Roundness(float radiusPx, Rect r)
+    {
+        float shorter = Math.Min(r.Width, r.Height);
+        return shorter <= 0 ? 0 : Math.Clamp(2 * radiusPx / shorter, 0, 1);
+    }
+
+    private void DrawPicture(Engine.Texture? texture, Rect r, EColor color)
+    {
+        if (texture is null) { DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), SceneRenderer.ToRl(color)); return; }
+        if (textures.Get(texture) is not { } tex) return;
+        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(r.X, r.Y, r.Width, r.Height), Vector2.Zero, 0, SceneRenderer.ToRl(color));
+    }
+
+    private void DrawText(Text text, in UIDrawItem item)
+    {
+        if (string.IsNullOrEmpty(text.Value) || text.Color.A <= 0.001f) return;
+        var r = item.ScreenRect;
+        var font = text.Bold ? fonts.Bold : fonts.Regular;
+        var layout = LayoutOf(text, font, text.FontSize * item.Scale, r.Width, r.Height);
+        float size = layout.FontSize;
+        float lineHeight = size * LineSpacing;
+        float total = lineHeight * (layout.Lines.Count - 1) + size;
+        int align = (int)text.Align;
+        float y = (align / 3) switch { 0 => r.Y, 1 => r.Y + (r.Height - total) / 2, _ => r.YMax - total };
+        var color = SceneRenderer.ToRl(text.Color * item.Tint);
+        var shadow = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
+        float spacing = size / 40f;
+        for (int i = 0; i < layout.Lines.Count; i++)
+        {
+            float w = layout.Widths[i];
+            float x = (align % 3) switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.XMax - w };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (text.Shadow) DrawTextEx(font, layout.Lines[i], pos + new Vector2(0, Math.Max(1, size / 18f)), size, spacing, shadow);
+            DrawTextEx(font, layout.Lines[i], pos, size, spacing, color);
+            if (text.Bold && !fonts.HasBold) DrawTextEx(font, layout.Lines[i], pos + new Vector2(1, 0), size, spacing, color);
+            y += lineHeight;
+        }
+    }
+
+    private Layout LayoutOf(Text text, Font font, float size, float width, float height)
+    {
+        if (_layouts.TryGetValue(text, out var l) && l.Value == text.Value && l.Size == size && l.Width == width &&
+            l.Height == height && l.Wrap == text.Wrap && l.Shrink == text.ShrinkToFit && l.Bold == text.Bold)
+            return l;
+        l ??= new Layout();
+        l.Value = text.Value; l.Size = size; l.Width = width; l.Height = height; l.Wrap = text.Wrap; l.Shrink = text.ShrinkToFit; l.Bold = text.Bold;
+        float s = size;
+        while (true)
+        {
+            Break(l, font, text.Value, s, text.Wrap ? width : float.PositiveInfinity);
+            float widest = 0;
+            foreach (var w in l.Widths) widest = Math.Max(widest, w);
+            float total = s * LineSpacing * (l.Lines.Count - 1) + s;
+            bool fits = widest <= width + 0.5f && total <= height + 0.5f;
+            if (fits || !text.ShrinkToFit || s <= size * 0.5f) break;
+            s = Math.Max(size * 0.5f, s * 0.94f);
+        }
+        l.FontSize = s;
+        _layouts[text] = l;
+        return l;
+    }
+
+    private static void Break(Layout l, Font font, string value, float size, float maxWidth)
+    {
+        l.Lines.Clear();
+        l.Widths.Clear();
+        float spacing = size / 40f;
+        foreach (var paragraph in value.Split('\n'))
+        {
+            if (float.IsPositiveInfinity(maxWidth))
+            {
+                l.Lines.Add(paragraph);
+                l.Widths.Add(MeasureTextEx(font, paragraph, size, spacing).X);
+                continue;
+            }
+            var words = paragraph.Split(' ');
+            string line = "";
+            foreach (var word in words)
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && MeasureTextEx(font, candidate, size, spacing).X > maxWidth)
+                {
+                    l.Lines.Add(line);
+                    l.Widths.Add(MeasureTextEx(font, line, size, spacing).X);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            l.Lines.Add(line);
+            l.Widths.Add(MeasureTextEx(font, line, size, spacing).X);
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using Vandrosa.Engine;
+using Vandrosa.Engine.UI;
+using Vandrosa.Game.Menu;
+using Vandrosa.Packages.Ads;
+
+namespace Vandrosa.Game.Garage;
+
+/// <summary>
+/// Sets up a new profile, moves car ownership of older profiles to the current list once, and keeps the garage's
+/// buttons and labels in step with the shown car every frame; handles select, buy and the gift car.
+/// </summary>
+public sealed class PlayerPrefsController : Behaviour
+{
+    public CarSelectSystem? carSelectSystemScript;
+    public CarInfo? carInfoScript;
+    public MenuScript? menuScript;
+    public int currentCar;
+    public int money;
+    public int km;
+    public Image? requirementsPanel;
+    public Image? lockImage;
+    public Button? selectButton;
+    public Button? buyButton;
+    public Button? customizeButton;
+    public SceneObject? selectedIcon;
+    public SceneObject? colors;
+    public Text? reachText;
+    public SceneObject? reachMoneyIcon;
+    public Text? neededMoneyText;
+    public Text? neededKmText;
+    public Text? neededPackageText;
+    public Text? kmText;
+    public Text? moneyText;
+    public int[] neededKm = [];
+    public int[] neededMoney = [];
+    public SceneObject? giftCarText;
+    public SceneObject? insufficientMoneyText;
+    public SceneObject? customizeMenu;
+
+    /// <summary>Ownership moves of the earlier car list: the first old key that holds 1 moves to its new key.</summary>
+    public static readonly (string Old, string New)[] Renumbering =
+    [
+        ("Car3", "Car4"), ("Car4", "Car5"), ("Car5", "Car8"), ("Car6", "Car10"), ("Car7", "Car12"),
+    ];
+
+    // Last texts written, so labels change (and allocate) only when their value does.
+    private int _shownMoney = int.MinValue, _shownKm = int.MinValue, _shownCar = -1, _shownCollected = -1;
+
+    private static readonly string[] OwnershipKeys = Enumerable.Range(0, 64).Select(i => "Car" + i).ToArray();
+
+    /// <summary>"Car" + the index: the car's ownership key.</summary>
+    public static string OwnershipKey(int car) => car >= 0 && car < OwnershipKeys.Length ? OwnershipKeys[car] : "Car" + car;
+
+    protected override void Awake()
+    {
+        if (Store.GetInt("FirstPlay") != 1)
+        {
+            for (int i = 0; i < currentCar; i++) Store.SetInt(OwnershipKey(i), 0);
+            Store.SetInt("Car0", 1);
+            Store.SetInt("Money", 1000);
+            Store.SetInt("FirstPlay", 1);
+        }
+        else if (Store.GetInt("ChangedCars") == 0)
+        {
+            foreach (var (oldKey, newKey) in Renumbering)
+            {
+                if (Store.GetInt(oldKey) != 1) continue;
+                Store.SetInt(newKey, 1);
+                Store.SetInt(oldKey, 0);
+                break;
+            }
+            Store.SetInt("ChangedCars", 1);
+        }
+        carSelectSystemScript = Owner.GetComponent<CarSelectSystem>();
+        menuScript = Owner.GetComponent<MenuScript>();
+    }
+
+    protected override void Update()
+    {
+        var select = carSelectSystemScript;
+        if (select is null || select.cars.Length == 0) return;
+        currentCar = select.currentCar;
+        bool owned = Store.GetInt(OwnershipKey(currentCar)) == 1;
+        bool selected = Store.GetInt("SelectedCar") == currentCar;
+        bool garageOn = menuScript is { garageOn: true };
+        bool customizeOn = menuScript is { customizeOn: true };
+
+        if (owned)
+        {
+            Show(lockImage, false);
+            Show(requirementsPanel, false);
+            Show(buyButton, false);
+            if (garageOn) { colors?.SetActive(true); Show(customizeButton, true); }
+            else if (customizeOn) { Show(customizeButton, false); customizeMenu?.SetActive(true); }
+
+            if (selected && garageOn) { Show(selectButton, false); selectedIcon?.SetActive(true); }
+            else if (selected && customizeOn) { Show(selectButton, false); selectedIcon?.SetActive(false); Show(customizeButton, false); }
+            else { Show(selectButton, !customizeOn); selectedIcon?.SetActive(false); }
+        }
+        else
+        {
+            colors?.SetActive(false);
+            Show(selectButton, false);
+            Show(customizeButton, false);
+            selectedIcon?.SetActive(false);
+            Show(lockImage, true);
+            Show(requirementsPanel, true);
+            Show(buyButton, true);
+        }
+
+        money = Store.GetInt("Money");
+        km = Store.GetInt("KM");
+        if (money != _shownMoney && moneyText is not null) { moneyText.Value = money.ToString(System.Globalization.CultureInfo.InvariantCulture); _shownMoney = money; }
+        if (km != _shownKm && kmText is not null) { kmText.Value = km.ToString(System.Globalization.CultureInfo.InvariantCulture); _shownKm = km; }
+
+        carInfoScript = currentCar >= 0 && currentCar < select.cars.Length ? select.cars[currentCar].GetComponent<CarInfo>() : null;
+        int collected = carInfoScript is null ? 0 : Store.GetInt(CarInfo.CounterKey(carInfoScript.neededPackageType));
+        if (currentCar != _shownCar || collected != _shownCollected)
+        {
+            _shownCar = currentCar;
+            _shownCollected = collected;
+            if (neededKmText is not null) neededKmText.Value = At(neededKm, currentCar) + " KM";
+            if (neededMoneyText is not null) neededMoneyText.Value = At(neededMoney, currentCar).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (neededPackageText is not null && carInfoScript is not null)
+                neededPackageText.Value = PackageText(carInfoScript.packageQuantity, carInfoScript.neededPackageType, collected);
+        }
+        giftCarText?.SetActive(currentCar == 10);
+    }
+
+    /// <summary>"Collect 5 Red packages.(2/5)".</summary>
+    public static string PackageText(int quantity, CarInfo.PackageType colour, int collected) =>
+        $"Collect {quantity} {colour} packages.({collected}/{quantity})";
+
+    private static int At(int[] values, int i) => i >= 0 && i < values.Length ? values[i] : 0;
+
+    private static void Show(Component? c, bool on) => c?.Owner.SetActive(on);
+
+    /// <summary>Stores the shown car as the one to drive.</summary>
+    public void SelectCar()
+    {
+        Store.SetInt("SelectedCar", currentCar);
+        AdWrapper.ShowInterstitial(Engine);
+    }
+
+    /// <summary>Buys the shown car with packages, or with money once the kilometres are reached.</summary>
+    public void BuyCar()
+    {
+        if (carInfoScript is { canBeBoughtWithPackage: true } info)
+        {
+            int collected = Store.GetInt(CarInfo.CounterKey(info.neededPackageType));
+            if (collected < info.packageQuantity) { Log.Info("Not worked"); return; }
+        }
+        else
+        {
+            int price = At(neededMoney, currentCar), threshold = At(neededKm, currentCar);
+            if (money < price || km < threshold) { insufficientMoneyText?.SetActive(true); return; }
+            money -= price;
+            Store.SetInt("Money", money);
+        }
+        Store.SetInt(OwnershipKey(currentCar), 1);
+        AdWrapper.ShowInterstitial(Engine);
+    }
+
+    /// <summary>The daily reward's gift car.</summary>
+    public void GiftCar() => Store.SetInt("Car10", 1);
+}

@@ -1,0 +1,26 @@
+using Vandrosa.Engine;
+
+namespace Vandrosa.Packages.Vehicles;
+
+public enum ControllerType { Keyboard, Mobile }
+public enum SpeedUnits { KMH, MPH }
+public enum HandlingPreset { Custom, Drift }
+
+/// <summary>
+/// The global settings every car controller reads: which controls drive it, gears, units, steering mode,
+/// handling and whether resets are allowed. One per engine; values written in one scene stay for the next.
+/// </summary>
+public sealed class VehicleSettings
+{
+    public static VehicleSettings Of(GameEngine engine) => engine.Globals.Get<VehicleSettings>();
+
+    public ControllerType ControllerType { get; set; } = ControllerType.Keyboard;
+    public bool AutomaticGear { get; set; } = true;
+    public SpeedUnits Units { get; set; } = SpeedUnits.KMH;
+    /// <summary>Steer with the device's tilt (on the desktop: the pointer's horizontal position).</summary>
+    public bool TiltSteering { get; set; }
+    /// <summary>Steer with the on-screen steering wheel.</summary>
+    public bool SteeringWheel { get; set; }
+    public HandlingPreset Handling { get; set; } = HandlingPreset.Custom;
+    public bool AllowReset { get; set; } = true;
+}

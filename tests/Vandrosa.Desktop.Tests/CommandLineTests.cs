@@ -1,0 +1,68 @@
+namespace Vandrosa.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Flags_are_read_into_the_options()
+    {
+        Assert.True(DesktopOptions.TryParse(
+            ["--data-dir", "/tmp/p", "--size", "800x600", "--fullscreen", "--scene", "Garage", "--frames", "12", "--screenshot", "a.png", "--benchmark"],
+            out var o, out var error), error);
+        Assert.Equal(new DesktopOptions
+        {
+            DataDirectory = "/tmp/p", Width = 800, Height = 600, FullScreen = true, Scene = "Garage", Frames = 12, Screenshot = "a.png", Benchmark = true,
+        }, o);
+        Assert.True(DesktopOptions.TryParse([], out var d, out _));
+        Assert.Equal((1280, 720, 0, false), (d.Width, d.Height, d.Frames, d.Help));
+    }
+
+    [Theory]
+    [InlineData("--size 1280", "malformed size '1280'")]
+    [InlineData("--size 12x34", "malformed size '12x34'")]
+    [InlineData("--size -1280x720", "malformed size '-1280x720'")]
+    [InlineData("--size", "malformed size ''")]
+    [InlineData("--frames 0", "--frames needs a positive whole number")]
+    [InlineData("--frames ten", "--frames needs a positive whole number")]
+    [InlineData("--scene", "--scene needs a scene name")]
+    [InlineData("--data-dir --fullscreen", "--data-dir needs a folder")]
+    [InlineData("--fulscreen", "unknown option '--fulscreen'")]
+    [InlineData("Garage", "unknown option 'Garage'")]
+    public void Bad_command_lines_name_the_problem(string line, string message)
+    {
+        Assert.False(DesktopOptions.TryParse(line.Split(' '), out _, out var error));
+        Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--size 1x1", "malformed size '1x1'")]
+    [InlineData("--scene Atlantis", "unknown scene 'Atlantis'")]
+    public void The_executable_prints_one_line_and_exits_with_status_2(string line, string message)
+    {
+        var r = GameProcess.Run(line.Split(' '), window: false);
+
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(message, lines[0]);
+    }
+
+    [SkippableFact]
+    public void Without_a_display_the_executable_says_so_instead_of_crashing()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux());
+        var r = GameProcess.Run(["--frames", "1"], window: false, new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("Vandrosa: no display: run under a desktop session or xvfb-run", r.Stderr.Trim());
+    }
+
+    [Fact]
+    public void Help_lists_every_flag()
+    {
+        var r = GameProcess.Run(["--help"], window: false);
+        Assert.Equal(0, r.ExitCode);
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--benchmark", "--help" })
+            Assert.Contains(flag, r.Stdout);
+    }
+}

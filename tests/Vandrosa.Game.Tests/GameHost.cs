@@ -1,0 +1,15 @@
+using Vandrosa.Engine;
+using Vandrosa.Engine.Hosting;
+
+namespace Vandrosa.Game.Tests;
+
+/// <summary>A headless run of the whole game with its scenes registered.</summary>
+internal static class GameHost
+{
+    public static HeadlessHost Create(SystemLanguage language = SystemLanguage.English, Action<Engine.Storage.SettingsStore>? profile = null, string? dataDirectory = null)
+    {
+        var host = new HeadlessHost(VandrosaGame.Register, new HeadlessOptions { Language = language, DataDirectory = dataDirectory });
+        profile?.Invoke(host.Store);
+        return host;
+    }
+}
