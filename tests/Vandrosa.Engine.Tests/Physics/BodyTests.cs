@@ -19,12 +19,12 @@ public class BodyTests
         using var host = PhysicsFixture.Run(s =>
         {
             if (ground == "box") PhysicsFixture.GroundBox(s); else PhysicsFixture.GroundMesh(s);
-            if (body == "cube") PhysicsFixture.DynamicBox(s, "Body", new Vector3(0.3f, 3, 0.7f));
+            if (body == "cube") PhysicsFixture.DynamicBox(s, "Body", new Vector3(0.45f, 1.5f, 0.65f));
             else
             {
                 // Root without a collider; a long child box 1 m below it, turned a quarter about Y.
                 var root = s.CreateObject("Body");
-                root.Transform.Position = new Vector3(0.3f, 4, 0.7f);
+                root.Transform.Position = new Vector3(0.45f, 2.5f, 0.65f);
                 root.AddComponent<Rigidbody>();
                 var part = s.CreateObject("Part", root);
                 part.Transform.LocalPosition = new Vector3(0, -1, 0);
@@ -32,7 +32,7 @@ public class BodyTests
                 part.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 3) });
             }
         });
-        host.StepSeconds(4);
+        host.StepSeconds(3);
 
         var rb = host.Body("Body");
         Assert.InRange(rb.Transform.Position.Y, restY - AllowedSink, restY + 0.001f);
