@@ -148,6 +148,24 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void An_object_kept_across_loads_can_be_removed_through_the_active_scene()
+    {
+        var calls = new List<string>();
+        using var host = Hosts.Scene(s =>
+        {
+            var o = s.CreateObject("Wrapper");
+            o.AddComponent<Keeper>();
+            o.AddComponent(new Recorder { Calls = calls, Id = "w" });
+        });
+        var wrapper = host.Engine.Scenes.Find("Wrapper")!;
+        host.Scene.Destroy(wrapper);
+        host.StepFrames(1);
+        Assert.Equal("w.OnDestroy", calls[^1]);
+        Assert.DoesNotContain(wrapper, host.Engine.Scenes.Persistent.AllObjects);
+        Assert.Null(host.Engine.Scenes.Persistent.FindObjectOfType<Recorder>(includeInactive: true));
+    }
+
+    [Fact]
     public void Removing_one_component_leaves_the_object_and_its_other_behaviours()
     {
         var calls = new List<string>();
