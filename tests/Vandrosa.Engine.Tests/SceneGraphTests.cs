@@ -67,9 +67,9 @@ public class SceneGraphTests
         public Wheel? Twin;
         public Action? Handler;
         public int Clicks;
-        public List<string> Started = new();
+        public List<string> StartedBy = new();
         public void Click() => Clicks++;
-        protected internal override void Start() => Started.Add(Owner.Name);
+        protected internal override void Start() => StartedBy.Add(Owner.Name);
     }
 
     [Theory]
@@ -117,9 +117,9 @@ public class SceneGraphTests
         Assert.Equal(Vector3.Zero, original.Owner.Position);
 
         // The list is shared (plain objects are not copied), so it sees both starts.
-        Assert.Equal(new[] { "Car" }, copy.Started);
+        Assert.Equal(new[] { "Car" }, copy.StartedBy);
         host.StepFrames(2);
-        Assert.Equal(new[] { "Car", "Car 2" }, copy.Started);
+        Assert.Equal(new[] { "Car", "Car 2" }, copy.StartedBy);
     }
 
     private sealed class Keeper : Behaviour

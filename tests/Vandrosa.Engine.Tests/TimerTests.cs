@@ -242,7 +242,9 @@ public class TimerTests
         Assert.Equal(new[] { "https://example.com/check", "https://example.com/missing" }, host.Web.Requested);
 
         // The request completes on another thread, as a real download does.
-        Task.Run(() => pending.Complete(null, "picture", null)).Wait();
+        var worker = new Thread(() => pending.Complete(null, "picture", null));
+        worker.Start();
+        worker.Join();
         host.StepFrames(1);
         Assert.Equal("slow: picture", t.Steps[^1]);
     }
