@@ -189,6 +189,16 @@ public class LifecycleTests
         Assert.Equal(new[] { "new.Update", "new.LateUpdate" }, Take());
     }
 
+    [Fact]
+    public void Asking_for_an_unknown_scene_is_logged_and_the_scene_stays()
+    {
+        using var host = Hosts.Scene(s => Add(s.CreateObject("A"), "a"));
+        host.LoadScene("Nowhere");
+        Assert.Equal("T", host.Scene.Name);
+        Assert.True(host.Log.Contains("scene 'Nowhere' is not registered"));
+        Assert.DoesNotContain("a.OnDestroy", _calls);
+    }
+
     private sealed class Keeper : Behaviour
     {
         protected internal override void Awake() => Scenes.KeepAcrossLoads(Owner);

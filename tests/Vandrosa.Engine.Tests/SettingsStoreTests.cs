@@ -79,9 +79,15 @@ public sealed class SettingsStoreTests : IDisposable
             s.DeleteKey("Never there");
             Assert.False(s.HasKey("A"));
         }
-        using var r = Open();
-        Assert.False(r.HasKey("A"));
-        Assert.Equal(2, r.GetInt("B"));
+        using (var r = Open())
+        {
+            Assert.False(r.HasKey("A"));
+            Assert.Equal(2, r.GetInt("B"));
+            r.DeleteAll();
+            Assert.Equal(0, r.Count);
+        }
+        using var empty = Open();
+        Assert.Equal(0, empty.Count);
     }
 
     [Fact]

@@ -127,6 +127,21 @@ public class TimerTests
     }
 
     [Fact]
+    public void A_call_waits_while_its_object_is_inactive_and_fires_once_it_is_active_again()
+    {
+        var (host, t) = Start();
+        using var _ = host;
+        t.Invoke(nameof(Timed.Ping), 0.1f);
+        t.Owner.SetActive(false);
+        host.StepSeconds(1);
+        Assert.Equal(0, t.Pings);
+        Assert.True(t.IsInvoking(nameof(Timed.Ping)));
+        t.Owner.SetActive(true);
+        host.StepFrames(1);
+        Assert.Equal(1, t.Pings);
+    }
+
+    [Fact]
     public void Removing_the_behaviour_cancels_its_calls()
     {
         var (host, t) = Start();
