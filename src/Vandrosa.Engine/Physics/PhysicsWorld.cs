@@ -49,8 +49,6 @@ public sealed class PhysicsWorld : IDisposable
         Scene = scene;
         Jitter = new World();
         Jitter.BroadPhaseFilter = new TriggerPairFilter();
-        Jitter.NarrowPhaseFilter = new RestingContactFilter(Jitter.NarrowPhaseFilter);
-        Jitter.EnableAuxiliaryContactPoints = false;
         _events = new PhysicsEvents(this);
         _rayPre = RayPreFilter;
     }

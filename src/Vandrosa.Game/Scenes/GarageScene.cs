@@ -50,6 +50,10 @@ public static class GarageScene
         var ui = new GarageUi(scene, canvas, scripts, menu, lang, prefs, select);
         MainMenu.Build(ui);
         GarageBrowser.Build(ui);
+        DailyRewardPanel.Build(ui);
+        // The gift note under car 10 repeats the daily reward's five-day text.
+        var gift = prefs.giftCarText?.GetComponent<TextMirror>();
+        if (gift is not null) gift.source = lang.fiveDayText;
     }
 
     private static void BuildLighting(Scene scene)
