@@ -46,7 +46,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void Find_by_tag_and_type_respect_the_active_rule()
+    public void Find_by_tag_and_type_follow_the_active_rule()
     {
         using var host = Hosts.Scene(Build);
         Assert.Equal("Scripts", host.Scene.FindWithTag("Scripts")!.Name);
