@@ -17,6 +17,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var mode = args.Length > 0 ? args[0] : "engine";
+        if (typeof(GameEngine).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false) is [DebuggableAttribute { IsJITOptimizerDisabled: true }])
+            Console.WriteLine("warning: the engine is a Debug build; run with -c Release for meaningful figures");
         switch (mode)
         {
             case "engine": return EngineBench.Run(Frames);

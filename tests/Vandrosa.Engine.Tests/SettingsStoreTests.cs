@@ -79,9 +79,15 @@ public sealed class SettingsStoreTests : IDisposable
             s.DeleteKey("Never there");
             Assert.False(s.HasKey("A"));
         }
-        using var r = Open();
-        Assert.False(r.HasKey("A"));
-        Assert.Equal(2, r.GetInt("B"));
+        using (var r = Open())
+        {
+            Assert.False(r.HasKey("A"));
+            Assert.Equal(2, r.GetInt("B"));
+            r.DeleteAll();
+            Assert.Equal(0, r.Count);
+        }
+        using var empty = Open();
+        Assert.Equal(0, empty.Count);
     }
 
     [Fact]
@@ -153,5 +159,18 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.NotEqual(first, again.QuarantinedTo);
         Assert.Equal((byte)'a', File.ReadAllBytes(first)[0]);
         Assert.Equal((byte)'b', File.ReadAllBytes(again.QuarantinedTo!)[0]);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_gives_a_working_store_for_the_session()
+    {
+        var notAFolder = _dir.File("taken");
+        File.WriteAllText(notAFolder, "a file, not a folder");
+        using var s = SettingsStore.Open(notAFolder, _log);
+        s.SetInt("Money", 5);
+        Assert.Equal(5, s.GetInt("Money"));
+        Assert.Null(s.QuarantinedTo);
+        Assert.Contains(_log.Lines, l => l.StartsWith("Error: profile: cannot create", StringComparison.Ordinal));
+        Assert.Equal("a file, not a folder", File.ReadAllText(notAFolder));
     }
 }

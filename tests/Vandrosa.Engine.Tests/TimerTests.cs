@@ -127,6 +127,21 @@ public class TimerTests
     }
 
     [Fact]
+    public void A_call_waits_while_its_object_is_inactive_and_fires_once_it_is_active_again()
+    {
+        var (host, t) = Start();
+        using var _ = host;
+        t.Invoke(nameof(Timed.Ping), 0.1f);
+        t.Owner.SetActive(false);
+        host.StepSeconds(1);
+        Assert.Equal(0, t.Pings);
+        Assert.True(t.IsInvoking(nameof(Timed.Ping)));
+        t.Owner.SetActive(true);
+        host.StepFrames(1);
+        Assert.Equal(1, t.Pings);
+    }
+
+    [Fact]
     public void Removing_the_behaviour_cancels_its_calls()
     {
         var (host, t) = Start();
@@ -242,7 +257,9 @@ public class TimerTests
         Assert.Equal(new[] { "https://example.com/check", "https://example.com/missing" }, host.Web.Requested);
 
         // The request completes on another thread, as a real download does.
-        Task.Run(() => pending.Complete(null, "picture", null)).Wait();
+        var worker = new Thread(() => pending.Complete(null, "picture", null));
+        worker.Start();
+        worker.Join();
         host.StepFrames(1);
         Assert.Equal("slow: picture", t.Steps[^1]);
     }

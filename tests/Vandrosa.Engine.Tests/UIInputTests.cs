@@ -83,6 +83,23 @@ public class UIInputTests
     }
 
     [Fact]
+    public void Raising_a_canvas_sort_order_at_run_time_puts_it_on_top()
+    {
+        using var host = Hosts.Scene(s =>
+        {
+            Button(Canvas(s, "First"), "A", new(100, 100));
+            Button(Canvas(s, "Second"), "B", new(100, 100));
+        });
+        host.ClickAt(Centre);
+        host.Find("First")!.GetComponent<Canvas>()!.SortOrder = 1;
+        host.ClickAt(Centre);
+        host.Find("First")!.GetComponent<Canvas>()!.SortOrder = -1;
+        host.ClickAt(Centre);
+        Assert.Equal(new[] { "B", "A", "B" }, _clicks);
+        Assert.Equal(new[] { "A", "B" }, host.Engine.UI.DrawList.Where(d => d.Graphic is Image).Select(d => d.Graphic.Name));
+    }
+
+    [Fact]
     public void Click_by_name_runs_the_handlers_in_order_and_refuses_controls_it_cannot_reach()
     {
         Button? b = null;
