@@ -80,7 +80,7 @@ public sealed class SettingsStore : IDisposable
         _db = new SqliteConnection(cs);
         _db.Open();
         Exec("PRAGMA journal_mode=WAL;");
-        Exec("PRAGMA synchronous=NORMAL;");
+        Exec("PRAGMA synchronous=FULL;");
         using (var check = _db.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check;";

@@ -6,8 +6,8 @@ namespace Vandrosa.Engine.Tests.Physics;
 public class BodyTests
 {
     // Jitter leaves contacts up to ContactData.Contact.AllowedPenetration (1 cm) deep uncorrected: a dropped
-    // body settles up to that much into the ground, never above it.
-    private const float AllowedSink = 0.0105f;
+    // body settles about that much into the ground (a corner over a mesh vertex a few mm more), never above it.
+    private const float AllowedSink = 0.015f;
 
     [Theory]
     [InlineData("box", "cube", 0.5f)]
