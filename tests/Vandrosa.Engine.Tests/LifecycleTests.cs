@@ -189,9 +189,33 @@ public class LifecycleTests
         Assert.Equal(new[] { "new.Update", "new.LateUpdate" }, Take());
     }
 
+    [Fact]
+    public void Asking_for_an_unknown_scene_is_logged_and_the_scene_stays()
+    {
+        using var host = Hosts.Scene(s => Add(s.CreateObject("A"), "a"));
+        host.LoadScene("Nowhere");
+        Assert.Equal("T", host.Scene.Name);
+        Assert.True(host.Log.Contains("scene 'Nowhere' is not registered"));
+        Assert.DoesNotContain("a.OnDestroy", _calls);
+    }
+
     private sealed class Keeper : Behaviour
     {
+        public int Ticks, Steps;
         protected internal override void Awake() => Scenes.KeepAcrossLoads(Owner);
+
+        protected internal override void Start()
+        {
+            InvokeRepeating(nameof(Tick), 0, 0.1f);
+            StartCoroutine(Count());
+        }
+
+        public void Tick() => Ticks++;
+
+        private System.Collections.IEnumerator Count()
+        {
+            while (true) { Steps++; yield return new WaitForSecondsRealtime(0.1f); }
+        }
     }
 
     [Fact]
@@ -225,6 +249,13 @@ public class LifecycleTests
         Assert.Equal(new[] { "kept.Update", "keptChild.Update", "new.Update", "kept.LateUpdate", "keptChild.LateUpdate", "new.LateUpdate" }, Take());
         Assert.NotNull(host.Engine.Scenes.Find("Kept"));
         Assert.NotNull(host.Engine.Scenes.Find("Kept child"));
+
+        // Its delayed calls and waiting routines carry on too.
+        var keeper = host.Engine.Scenes.Find("Kept")!.GetComponent<Keeper>()!;
+        var (ticks, steps) = (keeper.Ticks, keeper.Steps);
+        host.StepSeconds(1);
+        Assert.InRange(keeper.Ticks - ticks, 9, 11);
+        Assert.InRange(keeper.Steps - steps, 8, 11);
     }
 
     [Fact]

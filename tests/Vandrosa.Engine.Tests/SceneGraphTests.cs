@@ -46,7 +46,7 @@ public class SceneGraphTests
     }
 
     [Fact]
-    public void Find_by_tag_and_type_respect_the_active_rule()
+    public void Find_by_tag_and_type_follow_the_active_rule()
     {
         using var host = Hosts.Scene(Build);
         Assert.Equal("Scripts", host.Scene.FindWithTag("Scripts")!.Name);
@@ -67,9 +67,9 @@ public class SceneGraphTests
         public Wheel? Twin;
         public Action? Handler;
         public int Clicks;
-        public List<string> Started = new();
+        public List<string> StartedBy = new();
         public void Click() => Clicks++;
-        protected internal override void Start() => Started.Add(Owner.Name);
+        protected internal override void Start() => StartedBy.Add(Owner.Name);
     }
 
     [Theory]
@@ -117,9 +117,9 @@ public class SceneGraphTests
         Assert.Equal(Vector3.Zero, original.Owner.Position);
 
         // The list is shared (plain objects are not copied), so it sees both starts.
-        Assert.Equal(new[] { "Car" }, copy.Started);
+        Assert.Equal(new[] { "Car" }, copy.StartedBy);
         host.StepFrames(2);
-        Assert.Equal(new[] { "Car", "Car 2" }, copy.Started);
+        Assert.Equal(new[] { "Car", "Car 2" }, copy.StartedBy);
     }
 
     private sealed class Keeper : Behaviour
@@ -145,6 +145,24 @@ public class SceneGraphTests
         host.StepFrames(1);
         Assert.Equal(new[] { "w.Update", "w.LateUpdate" }, calls);
         Assert.Same(host.Engine.Scenes.Persistent, copy.Scene);
+    }
+
+    [Fact]
+    public void An_object_kept_across_loads_can_be_removed_through_the_active_scene()
+    {
+        var calls = new List<string>();
+        using var host = Hosts.Scene(s =>
+        {
+            var o = s.CreateObject("Wrapper");
+            o.AddComponent<Keeper>();
+            o.AddComponent(new Recorder { Calls = calls, Id = "w" });
+        });
+        var wrapper = host.Engine.Scenes.Find("Wrapper")!;
+        host.Scene.Destroy(wrapper);
+        host.StepFrames(1);
+        Assert.Equal("w.OnDestroy", calls[^1]);
+        Assert.DoesNotContain(wrapper, host.Engine.Scenes.Persistent.AllObjects);
+        Assert.Null(host.Engine.Scenes.Persistent.FindObjectOfType<Recorder>(includeInactive: true));
     }
 
     [Fact]

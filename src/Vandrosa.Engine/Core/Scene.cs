@@ -143,6 +143,8 @@ public sealed class Scene
     /// <summary>Removes the object and its descendants at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {
+        // Each scene removes its own objects (one kept across loads lives in the persistent scene).
+        if (obj.Scene != this) { obj.Scene.Destroy(obj); return; }
         if (obj.DestroyRequested || obj.Destroyed) return;
         obj.DestroyRequested = true;
         _destroyQueue.Add(obj);
@@ -151,6 +153,7 @@ public sealed class Scene
     /// <summary>Removes one component at the end of the frame.</summary>
     public void Destroy(Component component)
     {
+        if (component.Owner is { } owner && owner.Scene != this) { owner.Scene.Destroy(component); return; }
         if (component.RemoveRequested) return;
         component.RemoveRequested = true;
         _removeQueue.Add(component);

@@ -169,21 +169,23 @@ internal sealed class PhysicsBody
     }
 
     /// <summary>Teleports the body if game code moved its root transform since physics last wrote or read it.</summary>
-    public void SyncFromTransform()
+    public bool SyncFromTransform()
     {
-        if (Root.Transform.LocalToWorld.Equals(Synced)) return;
+        if (Root.Transform.LocalToWorld.Equals(Synced)) return false;
         PoseMath.WorldPose(Root.Transform, out var pos, out var rot, out var scale);
         MovedThisStep = true;
         if (Vector3.DistanceSquared(scale, Scale) > 1e-10f) RebuildShapes();
         else PlaceAt(pos, rot);
+        return true;
     }
 
-    /// <summary>Before a step: picks up teleports by game code and applies forces, kinematic targets and damping.</summary>
-    public void BeforeStep(float dt)
+    /// <summary>Before a step: picks up teleports by game code and applies forces, kinematic targets and damping.
+    /// Returns true when the body was teleported.</summary>
+    public bool BeforeStep(float dt)
     {
         _wasActive = Jb.IsActive;
-        SyncFromTransform();
-        if (Rb is null) return;
+        bool moved = SyncFromTransform();
+        if (Rb is null) return moved;
 
         if (_dampingDt != dt)
         {
@@ -222,6 +224,7 @@ internal sealed class PhysicsBody
         }
         StepVelocity = Jb.Velocity;
         StepAngularVelocity = Jb.AngularVelocity;
+        return moved;
     }
 
     /// <summary>After a step: writes the body's pose into the root transform and rolls the interpolation states.</summary>

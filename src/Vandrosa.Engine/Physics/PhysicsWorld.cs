@@ -27,8 +27,14 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>How far rays are shifted sideways, so a ray exactly along a shared triangle edge still hits.</summary>
     internal const float RayNudge = 1e-3f;
 
+    /// <summary>Static bodies checked for moved transforms per step; the rest wait their turn.</summary>
+    internal const int StaticChecksPerStep = 256;
+
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _moving = new();
+    private readonly List<PhysicsBody> _statics = new();
+    private int _staticCursor;
+    private readonly List<PhysicsBody> _moved = new();
     private readonly Dictionary<SceneObject, PhysicsBody> _staticByObject = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> _pendingColliders = new();
     private readonly List<Rigidbody> _pendingBodies = new();
@@ -49,8 +55,6 @@ public sealed class PhysicsWorld : IDisposable
         Scene = scene;
         Jitter = new World();
         Jitter.BroadPhaseFilter = new TriggerPairFilter();
-        Jitter.NarrowPhaseFilter = new RestingContactFilter(Jitter.NarrowPhaseFilter);
-        Jitter.EnableAuxiliaryContactPoints = false;
         _events = new PhysicsEvents(this);
         _rayPre = RayPreFilter;
     }
@@ -114,7 +118,8 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         Flush();
-        foreach (var b in _bodies) b.SyncFromTransform();
+        foreach (var b in _bodies)
+            if (b.SyncFromTransform()) _moved.Add(b);
     }
 
     /// <summary>
@@ -142,15 +147,33 @@ public sealed class PhysicsWorld : IDisposable
         if (_disposed || dt <= 0f) return;
         long start = Stopwatch.GetTimestamp();
         Flush();
-        var bodies = _bodies;
-        for (int i = 0; i < bodies.Count; i++) bodies[i].BeforeStep(dt);
+        for (int i = 0; i < _moving.Count; i++)
+            if (_moving[i].BeforeStep(dt)) _moved.Add(_moving[i]);
+        CheckMovedStatics();
         Jitter.Step(dt, MultiThreaded);
         for (int i = 0; i < _moving.Count; i++) _moving[i].AfterStep();
         _events.Collect();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].MovedThisStep = false;
+        foreach (var b in _moved) b.MovedThisStep = false;
+        _moved.Clear();
         StepCount++;
         _stepTicks += Stopwatch.GetTimestamp() - start;
         _events.Dispatch();
+    }
+
+    /// <summary>A city holds thousands of static bodies that almost never move, so each step looks at a slice of
+    /// them: a static collider moved by game code follows within a few steps (animate moving scenery with a
+    /// kinematic rigid body instead, or call <see cref="SyncTransforms"/>).</summary>
+    private void CheckMovedStatics()
+    {
+        int n = _statics.Count;
+        if (n == 0) return;
+        int count = Math.Min(n, StaticChecksPerStep);
+        for (int k = 0; k < count; k++)
+        {
+            if (_staticCursor >= n) _staticCursor = 0;
+            var b = _statics[_staticCursor++];
+            if (b.SyncFromTransform()) _moved.Add(b);
+        }
     }
 
     private static Vector3 Nudge(Vector3 d)
@@ -262,7 +285,11 @@ public sealed class PhysicsWorld : IDisposable
             var b = _dirtyBodies[i];
             if (b.Removed) continue;
             if (b.IsStatic && b.Colliders.Count == 0) { RemoveBody(b); continue; }
-            if (b.ShapesDirty) b.RebuildShapes();
+            if (!b.ShapesDirty) continue;
+            b.RebuildShapes();
+            // New shapes: trigger overlaps must be tested again even if the body sleeps.
+            b.MovedThisStep = true;
+            _moved.Add(b);
         }
         _dirtyBodies.Clear();
     }
@@ -295,6 +322,7 @@ public sealed class PhysicsWorld : IDisposable
             body = new PhysicsBody(this, c.Owner, null);
             _staticByObject[c.Owner] = body;
             _bodies.Add(body);
+            _statics.Add(body);
         }
         return body;
     }
@@ -330,7 +358,11 @@ public sealed class PhysicsWorld : IDisposable
         Jitter.Remove(body.Jb);
         body.Removed = true;
         _bodies.Remove(body);
-        if (body.Rb is null) _staticByObject.Remove(body.Root);
+        if (body.Rb is null)
+        {
+            _staticByObject.Remove(body.Root);
+            _statics.Remove(body);
+        }
         else
         {
             _moving.Remove(body);
@@ -350,6 +382,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         _bodies.Clear();
         _moving.Clear();
+        _statics.Clear();
         _staticByObject.Clear();
         Triggers.Clear();
         Jitter.Dispose();

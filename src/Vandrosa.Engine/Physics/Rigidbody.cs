@@ -20,7 +20,10 @@ namespace Vandrosa.Engine.Physics;
 /// <para>Forces added with <see cref="AddForce(Vector3)"/> and <see cref="AddTorque"/> act over the next step
 /// only; add them every FixedUpdate for a steady push. Impulses change the velocity at once. Kinematic bodies
 /// ignore gravity, forces and impulses; move them with <see cref="MovePosition"/>/<see cref="MoveRotation"/> or
-/// by setting <see cref="Velocity"/>. Main thread only.</para>
+/// by setting <see cref="Velocity"/>.</para>
+/// <para>Limits: do not nest rigid bodies (a body under another moving body is teleported back every step);
+/// reparenting a body's objects is not picked up until a collider or body is re-enabled; objects kept across
+/// scene loads leave their physics behind. Main thread only.</para>
 /// </remarks>
 public sealed class Rigidbody : Behaviour
 {

@@ -45,11 +45,16 @@ public static class GarageScene
         select.playerPrefsController = prefs;
         var lang = scripts.AddComponent(new languageSystem());
         scripts.AddComponent<SceneOpener>();
+        scripts.AddComponent(new GarageKeyboard { menu = menu, carSelectSystem = select });
 
         var canvas = Ui.Canvas(scene, "Canvas");
         var ui = new GarageUi(scene, canvas, scripts, menu, lang, prefs, select);
         MainMenu.Build(ui);
         GarageBrowser.Build(ui);
+        DailyRewardPanel.Build(ui);
+        // The gift note under car 10 repeats the daily reward's five-day text.
+        var gift = prefs.giftCarText?.GetComponent<TextMirror>();
+        if (gift is not null) gift.source = lang.fiveDayText;
     }
 
     private static void BuildLighting(Scene scene)

@@ -5,8 +5,9 @@ namespace Vandrosa.Engine.Tests.Physics;
 
 public class BodyTests
 {
-    // Resting contacts are shifted so bodies settle touching, not sunk by Jitter's 1 cm allowance.
-    private const float RestTolerance = 0.005f;
+    // Jitter leaves contacts up to ContactData.Contact.AllowedPenetration (1 cm) deep uncorrected: a dropped
+    // body settles about that much into the ground (a corner over a mesh vertex a few mm more), never above it.
+    private const float AllowedSink = 0.015f;
 
     [Theory]
     [InlineData("box", "cube", 0.5f)]
@@ -18,12 +19,12 @@ public class BodyTests
         using var host = PhysicsFixture.Run(s =>
         {
             if (ground == "box") PhysicsFixture.GroundBox(s); else PhysicsFixture.GroundMesh(s);
-            if (body == "cube") PhysicsFixture.DynamicBox(s, "Body", new Vector3(0.3f, 3, 0.7f));
+            if (body == "cube") PhysicsFixture.DynamicBox(s, "Body", new Vector3(0.45f, 1.5f, 0.65f));
             else
             {
                 // Root without a collider; a long child box 1 m below it, turned a quarter about Y.
                 var root = s.CreateObject("Body");
-                root.Transform.Position = new Vector3(0.3f, 4, 0.7f);
+                root.Transform.Position = new Vector3(0.45f, 2.5f, 0.65f);
                 root.AddComponent<Rigidbody>();
                 var part = s.CreateObject("Part", root);
                 part.Transform.LocalPosition = new Vector3(0, -1, 0);
@@ -31,14 +32,37 @@ public class BodyTests
                 part.AddComponent(new BoxCollider { Size = new Vector3(1, 1, 3) });
             }
         });
-        host.StepSeconds(4);
+        host.StepSeconds(3);
 
         var rb = host.Body("Body");
-        Assert.InRange(rb.Transform.Position.Y, restY - RestTolerance, restY + RestTolerance);
+        Assert.InRange(rb.Transform.Position.Y, restY - AllowedSink, restY + 0.001f);
         Assert.InRange(rb.Velocity.Length(), 0f, 0.05f);
         Assert.True(Vector3.Dot(rb.Transform.Up, Vector3.UnitY) > 0.999f, "lands upright");
         Assert.Single(rb.Colliders);
         Assert.True(rb.IsSleeping);
+    }
+
+    [Fact]
+    public void A_box_slides_across_the_inner_edges_of_a_mesh_without_snagging()
+    {
+        using var host = PhysicsFixture.Run(s =>
+        {
+            PhysicsFixture.GroundMesh(s).GetComponent<MeshCollider>()!.Friction = 0.1f;
+            var b = PhysicsFixture.DynamicBox(s, "Body", new Vector3(-15f, 0.5f, 0.3f));
+            b.GetComponent<BoxCollider>()!.Friction = 0.1f;
+            b.GetComponent<Rigidbody>()!.Velocity = new Vector3(8, 0, 3);
+        });
+        var rb = host.Body("Body");
+        float worstDip = 0f, worstSpin = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            host.StepFrames(1);
+            worstDip = MathF.Max(worstDip, MathF.Abs(rb.Transform.Position.Y - 0.5f));
+            worstSpin = MathF.Max(worstSpin, rb.AngularVelocity.Length());
+        }
+        Assert.True(rb.Transform.Position.X > 0f, "crossed many cells");
+        Assert.InRange(worstDip, 0f, 0.011f);
+        Assert.InRange(worstSpin, 0f, 0.5f);
     }
 
     [Fact]

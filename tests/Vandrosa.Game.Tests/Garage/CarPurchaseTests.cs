@@ -155,6 +155,13 @@ public class CarPurchaseTests
         g.Click("RightArrow");
         Assert.False(g.Shown("GiftCarText"));
         Assert.Single(g.Cars.cars, c => c.ActiveSelf);
+
+        // The keyboard's arrows do the same in the garage state, and nothing in the main menu.
+        g.Host.PressKey(Key.Left);
+        Assert.Equal(10, g.ShownCarIndex());
+        g.Host.PressKey(Key.Escape);
+        g.Host.PressKey(Key.Right);
+        Assert.Equal(0, g.ShownCarIndex());
     }
 
     [Theory]

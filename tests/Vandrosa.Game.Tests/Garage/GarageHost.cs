@@ -12,9 +12,18 @@ internal sealed class GarageHost : IDisposable
     public HeadlessHost Host { get; }
     public RecordingAds Ads { get; } = new();
 
-    public GarageHost(Action<SettingsStore>? profile = null, SystemLanguage language = SystemLanguage.English)
+    /// <param name="rewardWaiting">Leave today's daily reward uncollected, so its panel opens at start.</param>
+    public GarageHost(Action<SettingsStore>? profile = null, SystemLanguage language = SystemLanguage.English, bool rewardWaiting = false)
     {
-        Host = GameHost.Create(language, profile);
+        Host = GameHost.Create(language, s =>
+        {
+            if (!rewardWaiting)
+            {
+                s.SetString("LastGiftDateTime", new HeadlessOptions().Now.ToString("dddd, dd MMMM yyyy", System.Globalization.CultureInfo.InvariantCulture));
+                s.SetInt("NumberOfDays", 1);
+            }
+            profile?.Invoke(s);
+        });
         Packages.Ads.AdWrapper.Register(Host.Engine, Ads);
         Host.Start("Garage");
         Host.StepFrames(2);

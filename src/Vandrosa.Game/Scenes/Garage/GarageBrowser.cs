@@ -66,9 +66,11 @@ public static class GarageBrowser
         prefs.customizeMenu = customizeMenu;
         menu.customizeMenu = customizeMenu;
 
-        var gift = Ui.Panel(garage, "GiftCarText", new Vector2(0.5f, 0f), new Vector2(560, 64), new Vector2(0, 104), new Color(0.55f, 0.2f, 0.7f, 0.9f), 14);
-        Ui.Label(gift, "GiftIcon", "★", 36, new Vector2(0f, 0.5f), new Vector2(60, 60), new Vector2(8, 0), color: Ui.Gold);
-        var giftText = Ui.Label(gift, "GiftNote", "", 24, new Vector2(1f, 0.5f), new Vector2(480, 56), new Vector2(-12, 0));
+        // Car 10 can also be won: the note reads "or" + the daily reward's five-day text.
+        var gift = Ui.Panel(garage, "GiftCarText", new Vector2(0.5f, 0f), new Vector2(640, 60), new Vector2(0, 104), new Color(0.55f, 0.2f, 0.7f, 0.9f), 14);
+        Ui.Label(gift, "GiftIcon", "★", 34, new Vector2(0f, 0.5f), new Vector2(50, 56), new Vector2(8, 0), color: Ui.Gold);
+        lang.orText = Ui.Label(gift, "OrText", "", 24, new Vector2(0f, 0.5f), new Vector2(80, 56), new Vector2(58, 0), TextAlign.MiddleLeft, Ui.Gold);
+        var giftText = Ui.Label(gift, "GiftNote", "", 24, new Vector2(1f, 0.5f), new Vector2(490, 56), new Vector2(-12, 0), TextAlign.MiddleLeft);
         gift.AddComponent(new TextMirror { target = giftText });
         prefs.giftCarText = gift;
 
@@ -79,41 +81,43 @@ public static class GarageBrowser
         prefs.insufficientMoneyText = insufficient;
         menu.insufficientMoneyText = insufficient;
 
-        var carCaption = Ui.Label(garage, "CarCaption", "", 24, new Vector2(0f, 1f), new Vector2(160, 40), new Vector2(30, -130), TextAlign.MiddleLeft, Ui.Accent);
-        lang.carText = carCaption;
+        var counter = Ui.Panel(garage, "CarCounter", new Vector2(0.5f, 0f), new Vector2(170, 44), new Vector2(0, 172), Ui.PanelColor, 22);
+        lang.carText = Ui.Label(counter, "CarCaption", "", 22, new Vector2(0f, 0.5f), new Vector2(80, 40), new Vector2(14, 0), TextAlign.MiddleLeft, Ui.Accent);
+        var number = Ui.Label(counter, "CarNumber", "", 24, new Vector2(1f, 0.5f), new Vector2(80, 40), new Vector2(-14, 0), TextAlign.MiddleRight);
+        counter.AddComponent(new CarCounter { carSelectSystem = select, label = number });
+        counter.SetActive(true);
     }
 
     private static void BuildRequirements(GarageUi ui, SceneObject garage)
     {
         var prefs = ui.Prefs;
         var lang = ui.Language;
-        var panel = Ui.Panel(garage, "RequirementsPanel", new Vector2(1f, 0.5f), new Vector2(320, 250), new Vector2(-140, 20), Ui.PanelColor, 16);
+        var panel = Ui.Panel(garage, "RequirementsPanel", new Vector2(0f, 1f), new Vector2(330, 200), new Vector2(140, -120), Ui.PanelColor, 16);
+        panel.GetComponent<Vandrosa.Engine.UI.RectTransform>()!.Pivot = new Vector2(0f, 1f);
         prefs.requirementsPanel = panel.GetComponent<Image>();
         var top = new Vector2(0.5f, 0f);
-        lang.toUnlockText = Ui.Label(panel, "ToUnlockText", "", 28, top, new Vector2(290, 40), new Vector2(0, 12));
+        lang.toUnlockText = Ui.Label(panel, "ToUnlockText", "", 28, top, new Vector2(300, 40), new Vector2(0, 12));
         lang.toUnlockText.Bold = true;
-        Ui.Panel(panel, "Rule", top, new Vector2(270, 3), new Vector2(0, 56), Ui.Accent, 1);
+        Ui.Panel(panel, "Rule", top, new Vector2(280, 3), new Vector2(0, 56), Ui.Accent, 1);
 
-        var coin = Ui.CoinIcon(panel, "ReachMoneyIcon", new Vector2(0f, 0f), 34, new Vector2(20, 72));
+        var topLeft = new Vector2(0f, 0f);
+        var coin = Ui.CoinIcon(panel, "ReachMoneyIcon", topLeft, 34, new Vector2(20, 72));
+        coin.GetComponent<Vandrosa.Engine.UI.RectTransform>()!.Pivot = Vector2.Zero;
         prefs.reachMoneyIcon = coin;
-        prefs.neededMoneyText = Ui.Label(panel, "NeededMoneyText", "", 30, new Vector2(0f, 0f), new Vector2(240, 40), new Vector2(64, 70), TextAlign.MiddleLeft);
-        prefs.neededMoneyText.Owner.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
-        coin.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+        prefs.neededMoneyText = Ui.Label(panel, "NeededMoneyText", "", 30, topLeft, new Vector2(240, 40), new Vector2(66, 69), TextAlign.MiddleLeft);
+        prefs.neededMoneyText.Owner.GetComponent<Vandrosa.Engine.UI.RectTransform>()!.Pivot = Vector2.Zero;
 
-        prefs.neededKmText = Ui.Label(panel, "NeededKmText", "", 30, new Vector2(0f, 0f), new Vector2(220, 40), new Vector2(64, 118), TextAlign.MiddleLeft);
-        prefs.neededKmText.Owner.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
-        var reach = Ui.Label(panel, "ReachText", "", 24, new Vector2(0f, 0f), new Vector2(280, 36), new Vector2(20, 164), TextAlign.MiddleLeft, Ui.Accent);
-        reach.Owner.GetComponent<RectTransform>()!.Pivot = Vector2.Zero;
+        prefs.neededKmText = Ui.Label(panel, "NeededKmText", "", 30, topLeft, new Vector2(140, 40), new Vector2(66, 122), TextAlign.MiddleLeft);
+        prefs.neededKmText.Owner.GetComponent<Vandrosa.Engine.UI.RectTransform>()!.Pivot = Vector2.Zero;
+        var reach = Ui.Label(panel, "ReachText", "", 24, topLeft, new Vector2(120, 40), new Vector2(206, 122), TextAlign.MiddleLeft, Ui.Accent);
+        reach.Owner.GetComponent<Vandrosa.Engine.UI.RectTransform>()!.Pivot = Vector2.Zero;
         prefs.reachText = reach;
         lang.reachText = reach;
 
-        var package = Ui.Label(panel, "NeededPackageText", "", 26, new Vector2(0.5f, 0f), new Vector2(290, 150), new Vector2(0, 70));
+        var package = Ui.Label(panel, "NeededPackageText", "", 26, new Vector2(0.5f, 0f), new Vector2(300, 120), new Vector2(0, 66));
         package.Wrap = true;
-        package.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
+        package.Owner.GetComponent<Vandrosa.Engine.UI.RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
         package.Owner.SetActive(false);
         prefs.neededPackageText = package;
-
-        var or = Ui.Label(panel, "OrText", "", 20, new Vector2(0.5f, 1f), new Vector2(280, 30), new Vector2(0, -8), color: new Color(1, 1, 1, 0.6f));
-        lang.orText = or;
     }
 }
