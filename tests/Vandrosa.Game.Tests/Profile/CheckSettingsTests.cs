@@ -140,23 +140,26 @@ public class CheckSettingsTests
 
         host.Store.SetString("Units", "MPH");
         host.Store.SetString("ControlType", "Tilt");
-        host.Store.SetInt("QualityLevel", 1);
+        host.Store.SetInt("QualityLevel", 0);
         settings.Enabled = false;
         settings.Enabled = true;
 
         Assert.Equal(SpeedUnits.MPH, Vehicles(host).Units);
         Assert.True(Vehicles(host).TiltSteering);
         Assert.Equal("Tilt", settings.ControlType);
-        Assert.Equal(1, host.Engine.Quality.Level);
+        Assert.Equal(0, host.Engine.Quality.Level);
     }
 
     [Theory]
-    [InlineData(null, 2)]
-    [InlineData(0, 0)]
-    [InlineData(1, 1)]
-    public void Stored_quality_level_is_applied_and_an_absent_one_leaves_the_default(int? stored, int level)
+    [InlineData(2, null, 2)]
+    [InlineData(0, null, 0)]
+    [InlineData(2, 0, 0)]
+    [InlineData(0, 1, 1)]
+    [InlineData(0, 2, 2)]
+    public void Stored_quality_level_is_applied_and_an_absent_one_leaves_the_engines(int before, int? stored, int level)
     {
         using var host = Host(s => { if (stored is { } q) s.SetInt("QualityLevel", q); });
+        host.Engine.Quality.SetLevel(before);
 
         host.Start("City");
 
