@@ -26,7 +26,8 @@ public sealed class WindowScreen(ILog log) : IScreen
             RenderScale = Math.Clamp(Math.Min(width / (float)Width, height / (float)Height), 0.25f, 1f);
             log.Info($"screen: resolution {width}x{height}, 3D view at {RenderScale:P0} of the window");
         }
-        if (fullScreen != FullScreen) ToggleFullScreen();
+        // Full screen stays the player's choice on the desktop (F11, --fullscreen): the game asks for it on every
+        // scene start, as a phone app would.
     }
 
     /// <summary>Borderless at desktop size: the dependable full screen on Linux desktops.</summary>

@@ -4,6 +4,7 @@ using Vandrosa.Game.Content;
 using Vandrosa.Game.Garage;
 using Vandrosa.Game.Localization;
 using Vandrosa.Game.Menu;
+using Vandrosa.Game.Profile;
 using Vandrosa.Game.Scenes.Garage;
 
 namespace Vandrosa.Game.Scenes;
@@ -27,6 +28,7 @@ public static class GarageScene
         var cars = GarageCars.Build(scene, platform);
         var (camera, anchors) = BuildCamera(scene);
         BuildMusic(scene);
+        scene.CreateObject("Settings").AddComponent<CheckSettings>();
 
         var scripts = scene.CreateObject("Scripts");
         scripts.Tag = "Scripts";
@@ -51,6 +53,7 @@ public static class GarageScene
         var ui = new GarageUi(scene, canvas, scripts, menu, lang, prefs, select);
         MainMenu.Build(ui);
         GarageBrowser.Build(ui);
+        OptionsPanel.Build(ui);
         DailyRewardPanel.Build(ui);
         // The gift note under car 10 repeats the daily reward's five-day text.
         var gift = prefs.giftCarText?.GetComponent<TextMirror>();
