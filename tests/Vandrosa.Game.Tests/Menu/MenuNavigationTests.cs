@@ -54,7 +54,7 @@ public class MenuNavigationTests
         Assert.True(g.Shown("MapSelectMenu"));
         Assert.False(g.Shown("GameModeMenu"));
 
-        g.Host.PressKey(Key.Escape);
+        g.Click("MapBackButton");
         Assert.Equal(0, g.Store.GetInt("CheckPointMode"));
         Assert.True(g.Shown("GameModeMenu"));
         Assert.False(g.Menu.IsCheckpointMode);

@@ -219,7 +219,7 @@ public static class DailyRewardPanel
     private static Button BuildOpenButton(SceneObject canvas)
     {
         var o = canvas.Scene.CreateObject(OpenButtonName, canvas);
-        o.AddComponent<RectTransform>().Anchored(new Vector2(1f, 0f), new Vector2(104, 104), new Vector2(-28, 112));
+        o.AddComponent<RectTransform>().Anchored(new Vector2(1f, 0f), new Vector2(96, 96), new Vector2(-24, 142));
         o.AddComponent(new Image { Color = Ui.PanelColor, Shape = ImageShape.RoundedRectangle, CornerRadius = 20, Outline = 3, OutlineColor = Ui.Accent });
         var b = o.AddComponent<Button>();
         var box = new Color(0.95f, 0.95f, 0.97f);

@@ -89,6 +89,7 @@ public static class MainMenu
         var modes = Ui.Group(ui.Canvas, "GameModeMenu");
         modes.SetActive(false);
         menu.gameModeMenu = modes;
+        Ui.Button(modes, "ModeBackButton", "←", new Vector2(0f, 0f), new Vector2(96, 64), new Vector2(24, 20), Ui.Muted, 40).OnClick(menu.Back);
         var cards = new (string Name, Color Color, Action Pick, Action<Text> Wire)[]
         {
             ("FreeModeButton", new Color(0.16f, 0.55f, 0.95f), menu.FreeMode, t => lang.freeModeText = t),
@@ -150,6 +151,7 @@ public static class MainMenu
         var maps = Ui.Group(ui.Canvas, "MapSelectMenu");
         maps.SetActive(false);
         menu.mapSelectMenu = maps;
+        Ui.Button(maps, "MapBackButton", "←", new Vector2(0f, 0f), new Vector2(96, 64), new Vector2(24, 20), Ui.Muted, 40).OnClick(menu.Back);
         var opener = ui.Scripts.GetComponent<SceneOpener>()!;
         var cities = new (string Name, string Level, Color Color, Action<Text> Wire)[]
         {
