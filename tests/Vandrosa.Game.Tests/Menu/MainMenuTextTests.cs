@@ -69,4 +69,37 @@ public class MainMenuTextTests
         Assert.Equal(39, languageSystem.LabelNames.Length);
         Assert.Equal(languageSystem.English.Labels[1], languageSystem.English.Labels[6]);
     }
+
+    [Fact]
+    public void Switching_language_with_the_settings_panel_open_relabels_it_and_its_header()
+    {
+        using var g = new GarageHost();
+        g.Click("OptionsButton");
+        Assert.Equal("Settings", g.Host.Label("PanelHeader"));
+        g.Click("LanguageALM");
+        Assert.Equal("Einstellungen", g.Host.Label("PanelHeader"));
+        Assert.Equal("ALM", g.Store.GetString("Language"));
+        g.Click("LanguageTR");
+        Assert.Equal("Ayarlar", g.Host.Label("PanelHeader"));
+        g.Click("BackButton");
+        g.Host.StepFrames(1);
+        Assert.Equal("Vandrosa", g.Host.Label("PanelHeader"));
+        Assert.Equal("AYARLAR", g.Host.Label("OptionsButton"));
+    }
+
+    [Fact]
+    public void Claim_captions_change_only_while_the_daily_reward_panel_is_shown()
+    {
+        using var g = new GarageHost(rewardWaiting: true);
+        var lang = g.Host.Scene.FindWithTag("Scripts")!.GetComponent<languageSystem>()!;
+        Assert.NotNull(g.Host.Find("DailyRewardPanel"));
+        lang.SetGerman();
+        Assert.All(lang.winRewardButtonsText, t => Assert.Equal("GEWINNEN", t!.Value));
+
+        g.Click("DailyRewardClose");
+        Assert.Null(g.Host.Find("DailyRewardPanel"));
+        lang.SetTurkish();
+        Assert.All(lang.winRewardButtonsText, t => Assert.Equal("GEWINNEN", t!.Value));
+        Assert.Equal("İlk Gün", lang.days[0]!.Value);
+    }
 }
