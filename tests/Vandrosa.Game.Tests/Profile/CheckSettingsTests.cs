@@ -13,6 +13,24 @@ public class CheckSettingsTests
     {
         public bool SemiAutomaticGear { get; set; }
         public int Direction { get; set; } = -1;
+        public float SpeedKmh => 0;
+        public bool IsDrifting => false;
+        public bool CanControl { get; set; } = true;
+        public VehicleInput Input { get; } = new();
+        public int Gear => 0;
+        public float EngineRpm => 0;
+        public float MaxEngineRpm => 7000;
+        public bool Abs { get; set; }
+        public bool Tcs { get; set; }
+        public bool Esp { get; set; }
+        public bool SteeringHelper { get; set; }
+        public bool TractionHelper { get; set; }
+        public bool RepairRequest { get; set; }
+        public void ManualReset() { }
+        public bool CustomizationMode { get; set; }
+        public bool SmokePreview { get; set; }
+        public bool FlamePreview { get; set; }
+        public IReadOnlyList<IVehicleWheel> Wheels { get; } = [];
     }
 
     private static readonly string[] SceneNames = ["Garage", "City", "City2 With Traffic", "DriftArena", "Loading"];
