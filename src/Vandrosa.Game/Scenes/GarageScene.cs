@@ -57,7 +57,8 @@ public static class GarageScene
         }
         var disc = scene.CreateObject("PlatformTop", platform);
         disc.AddComponent(new MeshRenderer(top.Build("garage/platform"), new Material("Platform", Color.White) { Glossiness = 0.6f }));
-        var car = CarModelBuilder.Build(scene, "DisplayCar", CarShape.Sports, new Color(0.85f, 0.1f, 0.08f), platform);
+        var car = CarModelBuilder.Build(scene, CarCatalogue.Get(8), platform);
+        car.Name = "DisplayCar";
         car.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
         car.Transform.LocalEulerAngles = new Vector3(0, 210, 0);
         return platform;
