@@ -85,8 +85,8 @@ internal sealed class CarBodyMesher
         var s = _p.At(z);
         foreach (var side in new[] { -1f, 1f })
         {
-            b.Box(new Vector3(side * (s.Hw + 0.1f), s.Ys + 0.11f, z), new Vector3(0.12f, 0.1f, 0.17f), White);
-            b.Box(new Vector3(side * (s.Hw + 0.025f), s.Ys + 0.06f, z + 0.01f), new Vector3(0.07f, 0.035f, 0.07f), White);
+            b.Frustum(new Vector3(side * (s.Hw + 0.085f), s.Ys + 0.1f, z), new Vector3(0.1f, 0.085f, 0.13f), 0.09f, 0.09f, -0.02f, White);
+            b.Box(new Vector3(side * (s.Hw + 0.02f), s.Ys + 0.065f, z), new Vector3(0.06f, 0.03f, 0.06f), White);
         }
     }
 
@@ -101,7 +101,7 @@ internal sealed class CarBodyMesher
     private void Bed(MeshBuilder b)
     {
         float z0 = _p.ZDeck - 0.02f, z1 = _p.ZRear;
-        float top = _p.BedRail, bottom = _s.BedFloor - 0.03f;
+        float top = _p.BedRail, bottom = _s.BedFloor - 0.14f;
         var zs = _p.Span(z0, z1 + 0.06f);
         for (int i = 0; i + 1 < zs.Count; i++)
         {
@@ -142,8 +142,8 @@ internal sealed class CarBodyMesher
         var s = _p.At(z);
         foreach (var side in new[] { -1f, 1f })
         {
-            float x = side * (s.Hw + 0.1f), y = s.Ys + 0.11f, zb = z - 0.086f;
-            b.Quad(new(x - 0.05f, y - 0.04f, zb), new(x + 0.05f, y - 0.04f, zb), new(x + 0.05f, y + 0.04f, zb), new(x - 0.05f, y + 0.04f, zb), GlassTint, -Vector3.UnitZ);
+            float x = side * (s.Hw + 0.085f), y = s.Ys + 0.1f, zb = z - 0.068f;
+            b.Quad(new(x - 0.04f, y - 0.033f, zb), new(x + 0.04f, y - 0.033f, zb), new(x + 0.04f, y + 0.033f, zb), new(x - 0.04f, y + 0.033f, zb), GlassTint, -Vector3.UnitZ);
         }
         return b.Build(name);
     }
@@ -195,14 +195,20 @@ internal sealed class CarBodyMesher
         return b.Build(name);
     }
 
+    /// <summary>Dark walls inside the arches, in slices that stay under the arch, so no one sees through the car.</summary>
     private void WheelLiners(MeshBuilder b)
     {
         float inner = _s.TrackHalf - _s.TyreWidth / 2 - 0.015f;
+        const int slices = 8;
         foreach (var axle in new[] { _s.FrontAxleZ, _s.RearAxleZ })
-        {
-            float top = _s.WheelRadius + _p.ArchRadius - 0.01f, bottom = _s.Clearance + 0.02f;
-            b.Box(new Vector3(0, (top + bottom) / 2, axle), new Vector3(2 * inner, top - bottom, 2 * _p.ArchRadius - 0.02f), Black);
-        }
+            for (int i = 0; i < slices; i++)
+            {
+                float z0 = axle + _p.ArchRadius * (1 - 2f * i / slices), z1 = axle + _p.ArchRadius * (1 - 2f * (i + 1) / slices);
+                float top = MathF.Min(_p.At(z0).Yb, _p.At(z1).Yb) - 0.005f, bottom = _s.Clearance + 0.02f;
+                if (top - bottom < 0.02f) continue;
+                foreach (var side in new[] { -1f, 1f })
+                    b.Box(new Vector3(side * (inner - 0.06f), (top + bottom) / 2, (z0 + z1) / 2), new Vector3(0.12f, top - bottom, z0 - z1 + 0.002f), Black);
+            }
     }
 
     private void Sills(MeshBuilder b)
@@ -286,6 +292,7 @@ internal sealed class CarBodyMesher
                 }
                 break;
         }
+        Bezels(b, _st.Headlights, z, 1, lampX0, lampX1, lampTop - lampH, lampTop);
         float plateY = _st.Grille == CarStyle.GrilleShape.Tall ? faceBottom + 0.02f : faceBottom + 0.035f;
         if (_st.Grille is CarStyle.GrilleShape.Slot or CarStyle.GrilleShape.Wide) plateY = faceBottom + 0.045f;
         Rect(b, -0.24f, 0.24f, plateY, plateY + 0.1f, z + 0.002f, Plate, 1);
@@ -301,6 +308,9 @@ internal sealed class CarBodyMesher
         float plateY = bottom + 0.16f;
         if (_p.IsPickup) plateY = bottom + 0.14f;
         Rect(b, -0.24f, 0.24f, plateY, plateY + 0.1f, z - 0.001f, Plate, -1);
+        var (tw, th) = LampSize(_st.TailLights, r, front: false);
+        float tTop = (_p.IsPickup ? _p.BedRail : r.Ys) - 0.04f, tx1 = r.Hw - 0.05f;
+        Bezels(b, _st.TailLights, z, -1, tx1 - tw, tx1, tTop - th, tTop);
         // Reversing lamps.
         foreach (var side in new[] { -1f, 1f })
             Rect(b, side * 0.36f, side * 0.46f, bottom + 0.12f, bottom + 0.16f, z - 0.001f, new Color(0.8f, 0.8f, 0.82f), -1);
@@ -461,6 +471,21 @@ internal sealed class CarBodyMesher
         }
         if (shape == CarStyle.LampShape.Bar)
             Lens(b, [new(-x0, y1 - 0.035f), new(x0, y1 - 0.035f), new(x0, y1), new(-x0, y1)], z, facing);
+    }
+
+    /// <summary>Dark housings a little larger than the lenses, flat on the face behind them.</summary>
+    private static void Bezels(MeshBuilder b, CarStyle.LampShape shape, float z, float facing, float x0, float x1, float y0, float y1)
+    {
+        const float m = 0.018f;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            if (shape == CarStyle.LampShape.Round)
+            {
+                var c = Circle(new Vector2(side * (x0 + x1) / 2, (y0 + y1) / 2), (x1 - x0) / 2 + m, 12);
+                b.Face(c.Select(p => new Vector3(p.X, p.Y, z + facing * 0.001f)).ToArray(), Chrome, new Vector3(0, 0, facing));
+            }
+            else Rect(b, side * (x0 - m), side * (x1 + m), y0 - m, y1 + m, z + facing * 0.001f, Black, facing);
+        }
     }
 
     private static void Lens(MeshBuilder b, Vector2[] outline, float z, float facing)

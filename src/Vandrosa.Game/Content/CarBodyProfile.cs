@@ -23,7 +23,7 @@ internal sealed class CarBodyProfile
             3 => new(Hw, Ys),
             4 => new(Hwt, Yf - Chamfer),
             5 => new(Hwt - Chamfer, Yf),
-            6 => new((Hwt - Chamfer) * Crease, Yt + (Yf - Yt) * 0.3f),
+            6 => new((Hwt - Chamfer) * Crease, Yt + (Yf - Yt) * 0.7f),
             _ => new(0, Yt),
         };
 
@@ -143,8 +143,14 @@ internal sealed class CarBodyProfile
         }
         float belt = s.BeltHeight + s.BeltRise * Math.Clamp((ZCowl - z) / Math.Max(0.01f, ZCowl - ZDeck), 0, 1);
         float ys = MathF.Min(belt, yt - 0.07f);
-        // Over an arch the wing keeps clear of the tyre even where the bonnet is lower: a fender bulge.
-        ys = MathF.Max(ys, yb + 0.08f);
+        // Over an arch the wing keeps clear of the tyre even where the bonnet is lower: a fender bulge that
+        // swells and fades smoothly along the car.
+        foreach (var axle in new[] { s.FrontAxleZ, s.RearAxleZ })
+        {
+            float d = MathF.Max(0, MathF.Abs(z - axle) - 0.2f);
+            ys = MathF.Max(ys, s.WheelRadius + ArchRadius + 0.06f - 1.1f * d * d);
+        }
+        ys = MathF.Max(ys, yb + 0.05f);
         float yf = MathF.Max(yt, ys + 0.07f);
         float roofHw = s.Width * s.RoofWidth / 2;
         float cabinHeight = MathF.Max(0.1f, s.RoofHeight - belt - 0.07f);

@@ -25,7 +25,7 @@ public static class CarCatalogue
             new Color(0.25f, 0.62f, 0.9f), 0, 0, true, new CarTuning(1050, 70, 170, 0.95f, CarDrive.FWD)),
         Money(1, "Aurel", CarShape.Sedan, new CarStyle { Headlights = LampShape.Rect, TailLights = LampShape.Rect, Grille = GrilleShape.Wide, Rims = RimShape.MultiSpoke },
             new Color(0.82f, 0.83f, 0.85f), 4_000, 15, true, new CarTuning(1350, 110, 200, 1.0f, CarDrive.FWD)),
-        Money(2, "Mesa", CarShape.Pickup, new CarStyle { Doors = 4, Headlights = LampShape.Tall, TailLights = LampShape.Tall, Grille = GrilleShape.Tall, Rims = RimShape.SixSpoke, RimColor = Graphite, ArchTrims = true, Exhaust = ExhaustLayout.Single },
+        Money(2, "Mesa", CarShape.Pickup, new CarStyle { Doors = 4, Headlights = LampShape.Tall, TailLights = LampShape.Tall, Grille = GrilleShape.Tall, Rims = RimShape.SixSpoke, RimColor = new Color(0.6f, 0.62f, 0.64f), ArchTrims = true, Exhaust = ExhaustLayout.Single },
             new Color(0.86f, 0.42f, 0.1f), 8_000, 35, false, new CarTuning(1900, 160, 185, 0.95f, CarDrive.RWD)),
         Money(3, "Lumen", CarShape.Wagon, new CarStyle { Headlights = LampShape.Slim, TailLights = LampShape.Tall, Grille = GrilleShape.Mesh, Rims = RimShape.Split, RoofRails = true, QuarterWindow = true, RearPillar = 0.1f, Exhaust = ExhaustLayout.Twin },
             new Color(0.1f, 0.42f, 0.45f), 12_000, 60, false, new CarTuning(1500, 150, 215, 1.0f, CarDrive.AWD)),

@@ -79,13 +79,14 @@ public static class CarModelBuilder
     {
         var holder = scene.CreateObject(SpoilersName, root);
         var (anchor, halfWidth) = SpoilerMount(p);
+        float rise = p.Shape.Kind == CarBodyKind.Hatchback ? 0.55f : 1f;
         holder.Transform.LocalPosition = anchor;
         for (int i = 0; i < SpoilerVariantCount; i++)
         {
             var v = scene.CreateObject(SpoilerName(i), holder);
             if (i > 0)
             {
-                var (wing, mounts) = SpoilerMesher.Build($"{car.ObjectName}/spoiler{i}", i, halfWidth);
+                var (wing, mounts) = SpoilerMesher.Build($"{car.ObjectName}/spoiler{i}", i, halfWidth, rise);
                 if (wing is not null) Part(scene, v, "Wing", wing, mats.SpoilerA);
                 if (mounts is not null) Part(scene, v, "Mounts", mounts, mats.SpoilerB);
             }

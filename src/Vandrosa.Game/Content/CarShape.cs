@@ -118,16 +118,16 @@ public sealed record CarShape
     public static CarShape Pickup { get; } = new()
     {
         Kind = CarBodyKind.Pickup, Length = 5.3f, Width = 1.95f, WheelRadius = 0.4f, TyreWidth = 0.27f,
-        FrontOverhang = 0.95f, RearOverhang = 1.15f, Clearance = 0.34f, NoseHeight = 1.02f, BonnetHeight = 1.1f,
-        BeltHeight = 1.15f, BeltRise = 0f, Cowl = 0.24f, RoofFront = 0.36f, RoofBack = 0.55f, Deck = 0.58f,
-        RoofHeight = 1.84f, RoofDrop = 0.02f, RoofWidth = 0.86f, DeckHeight = 1.15f, TailHeight = 1.13f, EndTaper = 0.05f,
-        BedFloor = 0.8f,
+        FrontOverhang = 0.95f, RearOverhang = 1.15f, Clearance = 0.34f, NoseHeight = 1.04f, BonnetHeight = 1.13f,
+        BeltHeight = 1.2f, BeltRise = 0f, Cowl = 0.24f, RoofFront = 0.36f, RoofBack = 0.55f, Deck = 0.58f,
+        RoofHeight = 1.86f, RoofDrop = 0.02f, RoofWidth = 0.86f, DeckHeight = 1.2f, TailHeight = 1.13f, EndTaper = 0.05f,
+        BedFloor = 0.96f,
     };
 
     public static CarShape Supercar { get; } = new()
     {
         Kind = CarBodyKind.Supercar, Length = 4.5f, Width = 1.98f, WheelRadius = 0.34f, TyreWidth = 0.27f,
-        FrontOverhang = 1.0f, RearOverhang = 0.9f, Clearance = 0.11f, NoseHeight = 0.45f, BonnetHeight = 0.7f,
+        FrontOverhang = 1.0f, RearOverhang = 0.9f, Clearance = 0.11f, NoseHeight = 0.48f, BonnetHeight = 0.72f,
         BeltHeight = 0.8f, BeltRise = 0.06f, Cowl = 0.34f, RoofFront = 0.52f, RoofBack = 0.64f, Deck = 0.9f,
         RoofHeight = 1.14f, RoofDrop = 0.03f, RoofWidth = 0.66f, DeckHeight = 0.92f, TailHeight = 0.88f, EndTaper = 0.1f,
     };

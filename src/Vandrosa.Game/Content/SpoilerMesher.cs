@@ -16,9 +16,11 @@ internal static class SpoilerMesher
     public static int Count => Kinds.Length;
 
     /// <summary>The wing and mount meshes of variant <paramref name="index"/> (1 .. Count-1) for a mount
-    /// <paramref name="halfWidth"/> wide each side; null where a variant has no such part.</summary>
-    public static (Mesh? Wing, Mesh? Mounts) Build(string name, int index, float halfWidth)
+    /// <paramref name="halfWidth"/> wide each side; null where a variant has no such part. <paramref name="rise"/>
+    /// scales how high the wings stand (lower on a roof than on a boot lid).</summary>
+    public static (Mesh? Wing, Mesh? Mounts) Build(string name, int index, float halfWidth, float rise = 1f)
     {
+        float r = rise;
         var a = new MeshBuilder();
         var m = new MeshBuilder();
         float w = halfWidth;
@@ -33,31 +35,32 @@ internal static class SpoilerMesher
                 m.Box(new Vector3(0, 0.145f, -0.155f), new Vector3(2 * w, 0.035f, 0.02f), white);
                 break;
             case 3: // GT wing on two uprights
-                Airfoil(a, 0.3f, -0.1f, 0.36f, w + 0.04f, 0.06f);
+                Airfoil(a, 0.3f * r, -0.1f, 0.36f, w + 0.04f, 0.06f);
                 foreach (var s in new[] { -1f, 1f })
                 {
-                    m.Frustum(new Vector3(s * w * 0.55f, 0.15f, -0.05f), new Vector3(0.03f, 0.3f, 0.16f), 0.03f, 0.1f, -0.06f, white);
-                    m.Box(new Vector3(s * (w + 0.05f), 0.32f, -0.1f), new Vector3(0.02f, 0.16f, 0.42f), white);
+                    m.Frustum(new Vector3(s * w * 0.55f, 0.15f * r, -0.05f), new Vector3(0.03f, 0.3f * r, 0.16f), 0.03f, 0.1f, -0.06f, white);
+                    m.Box(new Vector3(s * (w + 0.05f), 0.3f * r + 0.02f, -0.1f), new Vector3(0.02f, 0.16f, 0.42f), white);
                 }
                 break;
             case 4: // swan neck: the wing hangs from mounts that reach over it
-                Airfoil(a, 0.34f, -0.06f, 0.34f, w + 0.02f, 0.05f);
+                Airfoil(a, 0.34f * r, -0.06f, 0.34f, w + 0.02f, 0.05f);
                 foreach (var s in new[] { -1f, 1f })
                 {
                     float x = s * w * 0.45f;
-                    m.Frustum(new Vector3(x, 0.2f, -0.22f), new Vector3(0.03f, 0.4f, 0.09f), 0.03f, 0.06f, 0.02f, white);
-                    m.Box(new Vector3(x, 0.415f, -0.12f), new Vector3(0.03f, 0.035f, 0.24f), white);
-                    m.Box(new Vector3(x, 0.39f, -0.02f), new Vector3(0.03f, 0.06f, 0.05f), white);
-                    m.Box(new Vector3(s * (w + 0.03f), 0.36f, -0.06f), new Vector3(0.02f, 0.09f, 0.3f), white);
+                    float neck = 0.34f * r + 0.0925f;
+                    m.Frustum(new Vector3(x, neck / 2, -0.22f), new Vector3(0.03f, neck, 0.09f), 0.03f, 0.06f, 0.02f, white);
+                    m.Box(new Vector3(x, 0.34f * r + 0.075f, -0.12f), new Vector3(0.03f, 0.035f, 0.24f), white);
+                    m.Box(new Vector3(x, 0.34f * r + 0.05f, -0.02f), new Vector3(0.03f, 0.06f, 0.05f), white);
+                    m.Box(new Vector3(s * (w + 0.03f), 0.34f * r + 0.02f, -0.06f), new Vector3(0.02f, 0.09f, 0.3f), white);
                 }
                 break;
             case 5: // twin-plane wing in tall end plates
-                Airfoil(a, 0.26f, -0.08f, 0.34f, w + 0.02f, 0.05f);
-                Airfoil(a, 0.38f, -0.17f, 0.2f, w + 0.02f, 0.08f);
+                Airfoil(a, 0.26f * r, -0.08f, 0.34f, w + 0.02f, 0.05f);
+                Airfoil(a, 0.26f * r + 0.12f, -0.17f, 0.2f, w + 0.02f, 0.08f);
                 foreach (var s in new[] { -1f, 1f })
                 {
-                    m.Box(new Vector3(s * (w + 0.04f), 0.31f, -0.1f), new Vector3(0.02f, 0.26f, 0.46f), white);
-                    m.Frustum(new Vector3(s * 0.3f, 0.13f, -0.04f), new Vector3(0.03f, 0.26f, 0.14f), 0.03f, 0.1f, -0.05f, white);
+                    m.Box(new Vector3(s * (w + 0.04f), 0.26f * r + 0.05f, -0.1f), new Vector3(0.02f, 0.26f, 0.46f), white);
+                    m.Frustum(new Vector3(s * 0.3f, 0.13f * r, -0.04f), new Vector3(0.03f, 0.26f * r, 0.14f), 0.03f, 0.1f, -0.05f, white);
                 }
                 break;
             default:
