@@ -95,8 +95,8 @@ public sealed record CarShape
     {
         Kind = CarBodyKind.Sports, Length = 4.4f, Width = 1.86f, WheelRadius = 0.33f, TyreWidth = 0.24f,
         FrontOverhang = 0.95f, RearOverhang = 0.85f, Clearance = 0.13f, NoseHeight = 0.56f, BonnetHeight = 0.78f,
-        BeltHeight = 0.84f, BeltRise = 0.05f, Cowl = 0.37f, RoofFront = 0.55f, RoofBack = 0.7f, Deck = 0.93f,
-        RoofHeight = 1.25f, RoofDrop = 0.03f, RoofWidth = 0.7f, DeckHeight = 0.93f, TailHeight = 0.9f,
+        BeltHeight = 0.84f, BeltRise = 0.05f, Cowl = 0.4f, RoofFront = 0.58f, RoofBack = 0.72f, Deck = 0.93f,
+        RoofHeight = 1.28f, RoofDrop = 0.03f, RoofWidth = 0.7f, DeckHeight = 0.93f, TailHeight = 0.9f,
     };
 
     public static CarShape Muscle { get; } = new()
@@ -128,7 +128,7 @@ public sealed record CarShape
     {
         Kind = CarBodyKind.Supercar, Length = 4.5f, Width = 1.98f, WheelRadius = 0.34f, TyreWidth = 0.27f,
         FrontOverhang = 1.0f, RearOverhang = 0.9f, Clearance = 0.11f, NoseHeight = 0.48f, BonnetHeight = 0.72f,
-        BeltHeight = 0.8f, BeltRise = 0.06f, Cowl = 0.34f, RoofFront = 0.52f, RoofBack = 0.64f, Deck = 0.9f,
-        RoofHeight = 1.14f, RoofDrop = 0.03f, RoofWidth = 0.66f, DeckHeight = 0.92f, TailHeight = 0.88f, EndTaper = 0.1f,
+        BeltHeight = 0.8f, BeltRise = 0.06f, Cowl = 0.3f, RoofFront = 0.46f, RoofBack = 0.58f, Deck = 0.9f,
+        RoofHeight = 1.12f, RoofDrop = 0.03f, RoofWidth = 0.66f, DeckHeight = 0.92f, TailHeight = 0.88f, EndTaper = 0.1f,
     };
 }
