@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandrosa.Engine;
+using static Vandrosa.Game.Content.CarBodyProfile;
 using Section = Vandrosa.Game.Content.CarBodyProfile.Section;
 
 namespace Vandrosa.Game.Content;
@@ -51,7 +52,8 @@ internal sealed class CarBodyMesher
             var a = secs[i]; var c = secs[i + 1];
             for (int k = 0; k + 1 < CarBodyProfile.PointsPerHalf; k++)
             {
-                var col = k == 0 ? Underside : White;
+                // The floor and the wheel wells are dark; the paint starts at the sills.
+                var col = k < PSill ? Underside : White;
                 // Right side winds a, c; the mirrored left side the other way round, so both face out.
                 LoftQuad(b, a.Point(k), c.Point(k), c.Point(k + 1), a.Point(k + 1), col);
                 LoftQuad(b, a.Point(k, -1), a.Point(k + 1, -1), c.Point(k + 1, -1), c.Point(k, -1), col);
@@ -164,7 +166,7 @@ internal sealed class CarBodyMesher
         if (z0 - z1 < 0.05f) return;
         SidePatch(b, z0, z1, s =>
         {
-            var d = s[3]; var e = s[4];
+            var d = s[PShoulder]; var e = s[PRoofSide];
             var dir = e - d;
             float len = dir.Length();
             if (len < 0.08f) { var m = (d + e) / 2; return (m, m); }
@@ -178,7 +180,6 @@ internal sealed class CarBodyMesher
     public Mesh Trim(string name)
     {
         var b = new MeshBuilder();
-        WheelLiners(b);
         Sills(b);
         DoorSeams(b);
         FrontFace(b);
@@ -195,28 +196,12 @@ internal sealed class CarBodyMesher
         return b.Build(name);
     }
 
-    /// <summary>Dark walls inside the arches, in slices that stay under the arch, so no one sees through the car.</summary>
-    private void WheelLiners(MeshBuilder b)
-    {
-        float inner = _s.TrackHalf - _s.TyreWidth / 2 - 0.015f;
-        const int slices = 8;
-        foreach (var axle in new[] { _s.FrontAxleZ, _s.RearAxleZ })
-            for (int i = 0; i < slices; i++)
-            {
-                float z0 = axle + _p.ArchRadius * (1 - 2f * i / slices), z1 = axle + _p.ArchRadius * (1 - 2f * (i + 1) / slices);
-                float top = MathF.Min(_p.At(z0).Yb, _p.At(z1).Yb) - 0.005f, bottom = _s.Clearance + 0.02f;
-                if (top - bottom < 0.02f) continue;
-                foreach (var side in new[] { -1f, 1f })
-                    b.Box(new Vector3(side * (inner - 0.06f), (top + bottom) / 2, (z0 + z1) / 2), new Vector3(0.12f, top - bottom, z0 - z1 + 0.002f), Black);
-            }
-    }
-
     private void Sills(MeshBuilder b)
     {
         float z0 = _s.FrontAxleZ - _p.ArchRadius - 0.012f, z1 = _s.RearAxleZ + _p.ArchRadius + 0.012f;
         var col = _st.Aero || _st.ArchTrims ? Plastic : new Color(0.14f, 0.14f, 0.15f);
-        SidePatch(b, z0, z1, s => (s[1], s[2]), col, 0.004f, new Vector3(0, -1, 0));
-        SidePatch(b, z0, z1, s => (s[2], s[2] + new Vector2(0, 0.05f)), col, 0.004f);
+        SidePatch(b, z0, z1, s => (s[PSill], s[PChamfer]), col, 0.004f, new Vector3(0, -1, 0));
+        SidePatch(b, z0, z1, s => (s[PChamfer], s[PChamfer] + new Vector2(0, 0.05f)), col, 0.004f);
     }
 
     private void DoorSeams(MeshBuilder b)
@@ -536,14 +521,15 @@ internal sealed class CarBodyMesher
                 {
                     var p0 = TopPoint(a, cols[j], side, lift); var p1 = TopPoint(a, cols[j + 1], side, lift);
                     var p2 = TopPoint(d, cols[j + 1], side, lift); var p3 = TopPoint(d, cols[j], side, lift);
-                    b.Quad(p0, p1, p2, p3, c, Vector3.UnitY);
+                    // Split along the same diagonal as the body underneath, so no paint shows through.
+                    b.Quad(p1, p2, p3, p0, c, Vector3.UnitY);
                 }
         }
     }
 
     private static Vector3 TopPoint(Section s, float u, float side, float lift)
     {
-        var g = s[7]; var h = s[6]; var f = s[5];
+        var g = s[PTop]; var h = s[PCrease]; var f = s[PTopEdge];
         Vector2 p = u <= CarBodyProfile.Crease
             ? Vector2.Lerp(g, h, u / CarBodyProfile.Crease)
             : Vector2.Lerp(h, f, (u - CarBodyProfile.Crease) / (1 - CarBodyProfile.Crease));

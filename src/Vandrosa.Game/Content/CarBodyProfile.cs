@@ -9,21 +9,26 @@ namespace Vandrosa.Game.Content;
 /// </summary>
 internal sealed class CarBodyProfile
 {
-    /// <summary>One cross-section: heights and half-widths at <see cref="Z"/>.</summary>
-    internal readonly record struct Section(float Z, float Hw, float Yb, float Yc, float Ys, float Yt, float Hwt, float Yf)
+    /// <summary>
+    /// One cross-section at <see cref="Z"/>: <see cref="Yf"/> floor height in the middle, <see cref="Yb"/> sill height
+    /// (the top of the wheel well over an arch), <see cref="Yc"/> top of the lower chamfer, <see cref="Ys"/> shoulder
+    /// or window line, <see cref="Yt"/> top middle, <see cref="Ye"/> top edge; <see cref="Hw"/> half-width,
+    /// <see cref="Hwt"/> half-width of the top, <see cref="Xw"/> inner wall of the wheel wells.
+    /// </summary>
+    internal readonly record struct Section(float Z, float Hw, float Yf, float Yb, float Yc, float Ys, float Yt, float Hwt, float Ye, float Xw)
     {
-        /// <summary>Right half of the outline from the bottom middle round to the top middle:
-        /// 0 bottom middle, 1 bottom edge, 2 top of the lower chamfer, 3 shoulder, 4 and 5 the roof or bonnet edge,
-        /// 6 the inner crease of the top, 7 top middle.</summary>
+        /// <summary>Right half of the outline from the bottom middle round to the top middle (see the P constants).</summary>
         public Vector2 this[int k] => k switch
         {
-            0 => new(0, Yb),
-            1 => new(Hw - 0.05f, Yb),
-            2 => new(Hw, Yc),
-            3 => new(Hw, Ys),
-            4 => new(Hwt, Yf - Chamfer),
-            5 => new(Hwt - Chamfer, Yf),
-            6 => new((Hwt - Chamfer) * Crease, Yt + (Yf - Yt) * 0.7f),
+            PFloor => new(0, Yf),
+            PWellFoot => new(Xw, Yf),
+            PWellTop => new(Xw, Yb),
+            PSill => new(Hw - 0.05f, Yb),
+            PChamfer => new(Hw, Yc),
+            PShoulder => new(Hw, Ys),
+            PRoofSide => new(Hwt, Ye - Chamfer),
+            PTopEdge => new(Hwt - Chamfer, Ye),
+            PCrease => new((Hwt - Chamfer) * Crease, Yt + (Ye - Yt) * 0.7f),
             _ => new(0, Yt),
         };
 
@@ -33,12 +38,18 @@ internal sealed class CarBodyProfile
             return new Vector3(p.X * side, p.Y + lift, Z);
         }
 
-        public static Section Lerp(Section a, Section b, float t) => new(
-            a.Z + (b.Z - a.Z) * t, a.Hw + (b.Hw - a.Hw) * t, a.Yb + (b.Yb - a.Yb) * t, a.Yc + (b.Yc - a.Yc) * t,
-            a.Ys + (b.Ys - a.Ys) * t, a.Yt + (b.Yt - a.Yt) * t, a.Hwt + (b.Hwt - a.Hwt) * t, a.Yf + (b.Yf - a.Yf) * t);
+        public static Section Lerp(Section a, Section b, float t)
+        {
+            float L(float x, float y) => x + (y - x) * t;
+            return new(L(a.Z, b.Z), L(a.Hw, b.Hw), L(a.Yf, b.Yf), L(a.Yb, b.Yb), L(a.Yc, b.Yc), L(a.Ys, b.Ys), L(a.Yt, b.Yt),
+                L(a.Hwt, b.Hwt), L(a.Ye, b.Ye), L(a.Xw, b.Xw));
+        }
     }
 
-    public const int PointsPerHalf = 8;
+    // Points of the right half of a section, bottom middle first.
+    public const int PFloor = 0, PWellFoot = 1, PWellTop = 2, PSill = 3, PChamfer = 4, PShoulder = 5, PRoofSide = 6,
+        PTopEdge = 7, PCrease = 8, PTop = 9;
+    public const int PointsPerHalf = 10;
     public const float Chamfer = 0.045f;
     public const float Crease = 0.72f;
     private const float ArchGap = 0.055f;
@@ -55,6 +66,8 @@ internal sealed class CarBodyProfile
     public float ZRoofBack => Shape.ZAt(Shape.RoofBack);
     public float ZDeck => Shape.ZAt(Shape.Deck);
     public float ArchRadius => Shape.WheelRadius + ArchGap;
+    /// <summary>X of the wheel wells' inner walls, just inside the tyres.</summary>
+    public float WellWall => Shape.TrackHalf - Shape.TyreWidth / 2 - 0.03f;
     public bool IsPickup => Shape.Kind == CarBodyKind.Pickup;
     /// <summary>Pickups: the top of the load bed's walls.</summary>
     public float BedRail => Shape.BeltHeight + 0.08f;
@@ -130,11 +143,13 @@ internal sealed class CarBodyProfile
         var s = Shape;
         float hw = HalfWidthAt(z);
         float yt = TopAt(z);
-        // Sills, rising a little under the bumpers, cut away round the wheels.
+        // Floor and sills, rising a little under the bumpers; over the wheels the sills step up into wheel wells
+        // that reach in as far as the tyres' inner faces.
         float yb = s.Clearance;
         float frontArchEdge = s.FrontAxleZ + ArchRadius, rearArchEdge = s.RearAxleZ - ArchRadius;
         if (z > frontArchEdge) yb += 0.06f * (z - frontArchEdge) / Math.Max(0.01f, ZFront - frontArchEdge);
         if (z < rearArchEdge) yb += 0.08f * (rearArchEdge - z) / Math.Max(0.01f, rearArchEdge - ZRear);
+        float floor = yb;
         foreach (var axle in new[] { s.FrontAxleZ, s.RearAxleZ })
         {
             float dz = z - axle;
@@ -147,11 +162,11 @@ internal sealed class CarBodyProfile
         // swells and fades smoothly along the car.
         foreach (var axle in new[] { s.FrontAxleZ, s.RearAxleZ })
         {
-            float d = MathF.Max(0, MathF.Abs(z - axle) - 0.2f);
-            ys = MathF.Max(ys, s.WheelRadius + ArchRadius + 0.06f - 1.1f * d * d);
+            float d = MathF.Max(0, MathF.Abs(z - axle) - 0.18f);
+            ys = MathF.Max(ys, s.WheelRadius + ArchRadius + 0.05f - 1.6f * d * d);
         }
         ys = MathF.Max(ys, yb + 0.05f);
-        float yf = MathF.Max(yt, ys + 0.07f);
+        float ye = MathF.Max(yt, ys + 0.07f);
         float roofHw = s.Width * s.RoofWidth / 2;
         float cabinHeight = MathF.Max(0.1f, s.RoofHeight - belt - 0.07f);
         float k = Math.Clamp((yt - ys - 0.07f) / cabinHeight, 0, 1);
@@ -161,9 +176,9 @@ internal sealed class CarBodyProfile
         if (end)
         {
             // The bumper faces are a size smaller, so the corners read as rounded.
-            hw -= 0.05f; hwt -= 0.04f; yb += 0.03f; yc += 0.02f; yt -= 0.025f; yf -= 0.025f; ys -= 0.02f;
+            hw -= 0.05f; hwt -= 0.04f; yb += 0.03f; floor += 0.03f; yc += 0.02f; yt -= 0.025f; ye -= 0.025f; ys -= 0.02f;
         }
-        return new Section(z, hw, yb, yc, ys, yt, hwt, yf);
+        return new Section(z, hw, floor, yb, yc, ys, yt, hwt, ye, WellWall);
     }
 
     /// <summary>The cross-section at any <paramref name="z"/>, interpolated between the stations the mesh uses.</summary>

@@ -15,7 +15,7 @@ public static class CarCatalogue
     public const int GiftCarIndex = 10;
 
     private static readonly Color Chrome = new(0.78f, 0.8f, 0.83f);
-    private static readonly Color Graphite = new(0.16f, 0.17f, 0.19f);
+    private static readonly Color Graphite = new(0.32f, 0.33f, 0.35f);
     private static readonly Color Bronze = new(0.62f, 0.45f, 0.2f);
     private static readonly Color Gloss = new(0.06f, 0.06f, 0.07f);
 
@@ -49,7 +49,7 @@ public static class CarCatalogue
         Package(11, "Rubra", CarShape.Sports with { Length = 4.75f, Width = 1.96f, WheelRadius = 0.35f, TyreWidth = 0.27f, FrontOverhang = 0.95f, RearOverhang = 0.9f, Cowl = 0.42f, RoofFront = 0.6f, RoofBack = 0.73f, Deck = 0.94f, RoofHeight = 1.22f, NoseHeight = 0.52f, BonnetHeight = 0.76f, BeltHeight = 0.82f, Clearance = 0.12f },
             new CarStyle { Doors = 2, Headlights = LampShape.Slim, TailLights = LampShape.Round, Grille = GrilleShape.Wide, Rims = RimShape.MultiSpoke, RimColor = Chrome, SideIntakes = true, RearPillar = 0.32f, Exhaust = ExhaustLayout.Quad, Callipers = true },
             new Color(0.72f, 0.04f, 0.05f), 95_000, 650, CarInfo.PackageType.Red, 8, new CarTuning(1600, 450, 310, 1.25f, CarDrive.RWD)),
-        Money(12, "Zephyr", CarShape.Supercar with { Length = 4.75f, Width = 2.04f, WheelRadius = 0.35f, TyreWidth = 0.29f, FrontOverhang = 1.05f, RearOverhang = 1.0f, Clearance = 0.1f, NoseHeight = 0.4f, BonnetHeight = 0.66f, BeltHeight = 0.76f, RoofHeight = 1.1f, RoofWidth = 0.6f, Cowl = 0.28f, RoofFront = 0.44f, RoofBack = 0.56f, DeckHeight = 0.9f, TailHeight = 0.92f },
+        Money(12, "Zephyr", CarShape.Supercar with { Length = 4.75f, Width = 2.04f, WheelRadius = 0.35f, TyreWidth = 0.29f, FrontOverhang = 0.95f, RearOverhang = 1.0f, Clearance = 0.1f, NoseHeight = 0.4f, BonnetHeight = 0.66f, BeltHeight = 0.76f, RoofHeight = 1.1f, RoofWidth = 0.6f, Cowl = 0.3f, RoofFront = 0.45f, RoofBack = 0.57f, DeckHeight = 0.9f, TailHeight = 0.92f },
             new CarStyle { Doors = 2, Headlights = LampShape.Slim, TailLights = LampShape.Bar, Grille = GrilleShape.Split, Rims = RimShape.Split, RimColor = new Color(0.85f, 0.86f, 0.9f), SideIntakes = true, Aero = true, RearPillar = 0.2f, Exhaust = ExhaustLayout.Quad, RoofColor = Gloss, Callipers = true },
             new Color(0.12f, 0.45f, 0.95f), 120_000, 850, true, new CarTuning(1400, 650, 360, 1.45f, CarDrive.AWD)),
     ];

@@ -130,9 +130,10 @@ public sealed class MeshBuilder
         n = Vector3.Normalize(flip ? -n : n);
         Reserve(p.Length);
         int s = _v.Count;
+        // Turned round, the first point stays first, so a quad keeps the diagonal it was given.
         for (int k = 0; k < p.Length; k++)
         {
-            _v.Add(p[flip ? p.Length - 1 - k : k]);
+            _v.Add(p[flip ? (p.Length - k) % p.Length : k]);
             _n.Add(n);
             _c.Add(color);
         }

@@ -45,6 +45,22 @@ public class CarCatalogueTests
     }
 
     [Fact]
+    public void Wheels_fit_between_the_bumpers_and_ahead_of_the_windscreen()
+    {
+        Assert.All(Cars, c =>
+        {
+            var s = c.Shape;
+            float arch = s.WheelRadius + 0.055f;
+            Assert.True(s.FrontAxleZ + arch < s.HalfLength - 0.1f, $"{c.DisplayName}: front wheel in the bumper");
+            Assert.True(s.RearAxleZ - arch > -s.HalfLength + 0.1f, $"{c.DisplayName}: rear wheel in the bumper");
+            // Where the bonnet is lower than the top of the arch, the arch must end ahead of the windscreen.
+            Assert.True(s.FrontAxleZ - arch > s.ZAt(s.Cowl) + 0.03f || s.WheelRadius + arch + 0.05f < s.BonnetHeight,
+                $"{c.DisplayName}: front wheel under the windscreen");
+            Assert.True(s.Clearance < s.WheelRadius, $"{c.DisplayName}: wheels hidden in the body");
+        });
+    }
+
+    [Fact]
     public void At_least_three_cars_have_no_spoilers()
     {
         Assert.True(Cars.Count(c => !c.HasSpoiler) >= 3);
