@@ -127,7 +127,7 @@ public sealed record CarShape
     public static CarShape Supercar { get; } = new()
     {
         Kind = CarBodyKind.Supercar, Length = 4.5f, Width = 1.98f, WheelRadius = 0.34f, TyreWidth = 0.27f,
-        FrontOverhang = 1.0f, RearOverhang = 0.9f, Clearance = 0.11f, NoseHeight = 0.48f, BonnetHeight = 0.72f,
+        FrontOverhang = 0.9f, RearOverhang = 0.9f, Clearance = 0.11f, NoseHeight = 0.48f, BonnetHeight = 0.72f,
         BeltHeight = 0.8f, BeltRise = 0.06f, Cowl = 0.3f, RoofFront = 0.46f, RoofBack = 0.58f, Deck = 0.9f,
         RoofHeight = 1.12f, RoofDrop = 0.03f, RoofWidth = 0.66f, DeckHeight = 0.92f, TailHeight = 0.88f, EndTaper = 0.1f,
     };
