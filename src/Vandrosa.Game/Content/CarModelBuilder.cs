@@ -4,119 +4,106 @@ using Vandrosa.Engine;
 namespace Vandrosa.Game.Content;
 
 /// <summary>
-/// Builds a car model out of simple meshes: a painted body (its material carries the paint), dark details,
-/// glowing lamps and four wheel objects ("WheelFL", "WheelFR", "WheelRL", "WheelRR") that can turn and steer.
+/// Builds the model of a catalogue car as a scene-object hierarchy, with no asset files:
+/// <code>
+/// Car07_Bastion            root, named after the car (ObjectName)
+///   Body                   the paint: one material per car, CarMaterials.Body(car), shared
+///   Windows, Trim          glass; bumpers, grille, plates, exhausts (vertex colours)
+///   Headlights, TailLights lenses with their own materials per model, emission off
+///   Wheel FL/FR/RL/RR      at the hubs, axle along X, free to spin (X) and steer (Y)
+///   Spoilers               cars with spoilers only: Spoiler0 (none, empty) .. Spoiler5, one active
+///     SpoilerN / Wing, Mounts   spoiler materials A and B, shared by every car
+///   TrafficSpawner         empty, for the traffic around the player's car
+/// </code>
+/// The car faces +Z with its tyres on y = 0.
 /// </summary>
 public static class CarModelBuilder
 {
-    private static readonly Color Glass = new(0.08f, 0.1f, 0.13f);
-    private static readonly Color Trim = new(0.06f, 0.06f, 0.07f);
-    private static readonly Color Tyre = new(0.05f, 0.05f, 0.05f);
-    private static readonly Color Rim = new(0.7f, 0.72f, 0.75f);
+    public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
+    public const string BodyName = "Body";
+    public const string HeadlightsName = "Headlights";
+    public const string TailLightsName = "TailLights";
+    public const string SpoilersName = "Spoilers";
+    public const string TrafficSpawnerName = "TrafficSpawner";
 
-    public static SceneObject Build(Scene scene, string name, CarShape shape, Color paint, SceneObject? parent = null)
+    /// <summary>Number of spoiler variants on every car with spoilers, variant 0 being no spoiler.</summary>
+    public static int SpoilerVariantCount => SpoilerMesher.Count;
+
+    /// <summary>Emission of lit headlights (the lights switch sets it on the headlight material).</summary>
+    public static readonly Color HeadlightGlow = new(1f, 0.95f, 0.8f);
+    /// <summary>Emission of the tail lights while the lights are on.</summary>
+    public static readonly Color TailLightGlow = new(0.45f, 0.02f, 0.02f);
+    /// <summary>Emission of the tail lights while braking.</summary>
+    public static readonly Color BrakeGlow = new(1f, 0.06f, 0.04f);
+
+    /// <summary>Name of the spoiler variant object <paramref name="index"/>.</summary>
+    public static string SpoilerName(int index) => "Spoiler" + index;
+
+    /// <summary>Builds <paramref name="car"/> under <paramref name="parent"/> (or at the scene root).</summary>
+    public static SceneObject Build(Scene scene, CarCatalogueEntry car, SceneObject? parent = null)
     {
-        var root = scene.CreateObject(name, parent);
-        var body = scene.CreateObject("Body", root);
-        body.AddComponent(new MeshRenderer(BodyMesh(name, shape), new Material("Paint", paint) { Glossiness = 0.7f }));
-        var details = scene.CreateObject("Details", root);
-        details.AddComponent(new MeshRenderer(DetailMesh(name, shape), new Material("Details", Color.White) { Glossiness = 0.5f }));
-        var lamps = scene.CreateObject("Headlights", root);
-        lamps.AddComponent(new MeshRenderer(LampMesh(name, shape, front: true), new Material("Headlight", new Color(1f, 0.97f, 0.85f)) { Emission = new Color(0.9f, 0.88f, 0.75f) }));
-        var tail = scene.CreateObject("Taillights", root);
-        tail.AddComponent(new MeshRenderer(LampMesh(name, shape, front: false), new Material("Taillight", new Color(0.8f, 0.05f, 0.05f)) { Emission = new Color(0.45f, 0.02f, 0.02f) }));
+        var mats = CarMaterials.Of(scene.Engine);
+        var profile = new CarBodyProfile(car.Shape);
+        var mesher = new CarBodyMesher(profile, car.Style);
+        string n = car.ObjectName;
 
-        var wheels = scene.CreateObject("Wheels", root);
-        var wheelMesh = WheelMesh(shape);
-        var wheelMat = new Material("Wheel", Color.White) { Glossiness = 0.3f };
-        float x = shape.Width / 2 - 0.16f, zf = shape.WheelBase / 2, y = shape.WheelRadius;
-        foreach (var (wn, pos) in new[] { ("WheelFL", new Vector3(-x, y, zf)), ("WheelFR", new Vector3(x, y, zf)), ("WheelRL", new Vector3(-x, y, -zf)), ("WheelRR", new Vector3(x, y, -zf)) })
+        var root = scene.CreateObject(n, parent);
+        Part(scene, root, BodyName, mesher.Body(n + "/body"), mats.Body(car));
+        Part(scene, root, "Windows", mesher.Glass(n + "/glass"), mats.Glass);
+        Part(scene, root, "Trim", mesher.Trim(n + "/trim"), mats.Trim);
+        Part(scene, root, HeadlightsName, mesher.Headlights(n + "/headlights"),
+            new Material(n + " Headlights", new Color(0.92f, 0.93f, 0.9f)) { Glossiness = 0.9f });
+        Part(scene, root, TailLightsName, mesher.TailLights(n + "/taillights"),
+            new Material(n + " TailLights", new Color(0.62f, 0.04f, 0.04f)) { Glossiness = 0.9f });
+
+        var wheel = WheelMesher.Build(n + "/wheel", car.Shape, car.Style);
+        for (int i = 0; i < 4; i++)
         {
-            var w = scene.CreateObject(wn, wheels);
-            w.Transform.LocalPosition = pos;
-            w.AddComponent(new MeshRenderer(wheelMesh, wheelMat));
+            var w = Part(scene, root, WheelNames[i], wheel, mats.Wheel);
+            w.Transform.LocalPosition = car.Shape.WheelHub(i);
         }
+
+        if (car.HasSpoiler) BuildSpoilers(scene, root, car, profile, mats);
+        scene.CreateObject(TrafficSpawnerName, root);
         return root;
     }
 
-    private static Mesh BodyMesh(string name, CarShape s)
+    private static SceneObject Part(Scene scene, SceneObject parent, string name, Mesh mesh, Material material)
     {
-        var b = new MeshBuilder();
-        float y0 = s.Clearance, bh = s.BodyHeight;
-        if (s.Kind == CarBodyKind.Pickup)
-        {
-            // Bonnet and cab body in front, a lower load bed behind.
-            float cabEnd = s.CabinShift - s.CabinLength / 2;
-            float frontLen = s.Length / 2 - cabEnd;
-            b.Frustum(new Vector3(0, y0 + bh / 2, cabEnd + frontLen / 2), new Vector3(s.Width, bh, frontLen), s.Width * 0.96f, frontLen * 0.95f, 0, Color.White);
-            float bedLen = s.Length / 2 + cabEnd;
-            float bedZ = cabEnd - bedLen / 2;
-            b.Box(new Vector3(0, y0 + bh * 0.35f, bedZ), new Vector3(s.Width, bh * 0.7f, bedLen), Color.White);
-            b.Box(new Vector3(-s.Width / 2 + 0.05f, y0 + bh * 0.85f, bedZ), new Vector3(0.1f, bh * 0.3f, bedLen), Color.White);
-            b.Box(new Vector3(s.Width / 2 - 0.05f, y0 + bh * 0.85f, bedZ), new Vector3(0.1f, bh * 0.3f, bedLen), Color.White);
-            b.Box(new Vector3(0, y0 + bh * 0.85f, -s.Length / 2 + 0.05f), new Vector3(s.Width, bh * 0.3f, 0.1f), Color.White);
-        }
-        else
-        {
-            // Lower body, with a lower bonnet for the sleek cars.
-            float taper = s.Kind is CarBodyKind.Sports or CarBodyKind.Supercar ? 0.88f : 0.96f;
-            b.Frustum(new Vector3(0, y0 + bh / 2, 0), new Vector3(s.Width, bh, s.Length), s.Width * 0.95f, s.Length * taper, -s.Length * (1 - taper) / 4, Color.White);
-        }
-        // Cabin: painted roof pillars, the glass band goes over it in the detail mesh.
-        var cabin = CabinCenter(s);
-        b.Frustum(cabin, new Vector3(s.Width * 0.88f, s.CabinHeight, s.CabinLength), s.Width * 0.74f, s.CabinLength * s.RoofScale, -0.05f, Color.White);
-        if (s.HasWing)
-        {
-            float z = -s.Length / 2 + 0.25f, top = y0 + bh + 0.28f;
-            b.Box(new Vector3(0, top, z), new Vector3(s.Width * 0.9f, 0.05f, 0.32f), Color.White);
-            b.Box(new Vector3(-s.Width * 0.3f, top - 0.14f, z + 0.05f), new Vector3(0.06f, 0.28f, 0.12f), Color.White);
-            b.Box(new Vector3(s.Width * 0.3f, top - 0.14f, z + 0.05f), new Vector3(0.06f, 0.28f, 0.12f), Color.White);
-        }
-        return b.Build(name + "/body");
+        var o = scene.CreateObject(name, parent);
+        o.AddComponent(new MeshRenderer(mesh, material));
+        return o;
     }
 
-    private static Vector3 CabinCenter(CarShape s) => new(0, s.Clearance + s.BodyHeight + s.CabinHeight / 2, s.CabinShift);
-
-    private static Mesh DetailMesh(string name, CarShape s)
+    private static void BuildSpoilers(Scene scene, SceneObject root, CarCatalogueEntry car, CarBodyProfile p, CarMaterials mats)
     {
-        var b = new MeshBuilder();
-        var c = CabinCenter(s);
-        // Glass band: a slightly wider frustum around the middle of the cabin.
-        float gh = s.CabinHeight * 0.62f;
-        float midW = s.Width * (0.88f + 0.74f) / 2, midL = s.CabinLength * (1 + s.RoofScale) / 2;
-        b.Frustum(c + new Vector3(0, 0.02f, -0.03f), new Vector3(midW * 1.02f + 0.04f * 1, gh, midL * 1.02f + 0.06f),
-            s.Width * 0.76f, s.CabinLength * s.RoofScale * 0.98f, -0.04f, Glass);
-        // Bumpers and grille.
-        float y = s.Clearance + 0.12f;
-        b.Box(new Vector3(0, y, s.Length / 2 - 0.02f), new Vector3(s.Width * 0.98f, 0.2f, 0.12f), Trim);
-        b.Box(new Vector3(0, y, -s.Length / 2 + 0.02f), new Vector3(s.Width * 0.98f, 0.2f, 0.12f), Trim);
-        b.Box(new Vector3(0, s.Clearance + s.BodyHeight * 0.55f, s.Length / 2 - 0.01f), new Vector3(s.Width * 0.4f, s.BodyHeight * 0.3f, 0.05f), Trim);
-        // Side skirts, dark wheel arches.
-        b.Box(new Vector3(-s.Width / 2, s.Clearance + 0.05f, 0), new Vector3(0.04f, 0.1f, s.WheelBase - s.WheelRadius * 2), Trim);
-        b.Box(new Vector3(s.Width / 2, s.Clearance + 0.05f, 0), new Vector3(0.04f, 0.1f, s.WheelBase - s.WheelRadius * 2), Trim);
-        foreach (var z in new[] { s.WheelBase / 2, -s.WheelBase / 2 })
-            foreach (var side in new[] { -1f, 1f })
-                b.Box(new Vector3(side * (s.Width / 2 + 0.005f), s.WheelRadius + 0.05f, z), new Vector3(0.02f, s.WheelRadius * 1.4f, s.WheelRadius * 2.3f), Trim);
-        return b.Build(name + "/details");
+        var holder = scene.CreateObject(SpoilersName, root);
+        var (anchor, halfWidth) = SpoilerMount(p);
+        float rise = p.Shape.Kind == CarBodyKind.Hatchback ? 0.55f : 1f;
+        holder.Transform.LocalPosition = anchor;
+        for (int i = 0; i < SpoilerVariantCount; i++)
+        {
+            var v = scene.CreateObject(SpoilerName(i), holder);
+            if (i > 0)
+            {
+                var (wing, mounts) = SpoilerMesher.Build($"{car.ObjectName}/spoiler{i}", i, halfWidth, rise);
+                if (wing is not null) Part(scene, v, "Wing", wing, mats.SpoilerA);
+                if (mounts is not null) Part(scene, v, "Mounts", mounts, mats.SpoilerB);
+            }
+            v.SetActive(i == 0);
+        }
     }
 
-    private static Mesh LampMesh(string name, CarShape s, bool front)
+    /// <summary>Where the spoilers sit: the roof's back edge on a hatchback, the boot lid's back edge on the others.</summary>
+    private static (Vector3 Anchor, float HalfWidth) SpoilerMount(CarBodyProfile p)
     {
-        var b = new MeshBuilder();
-        float z = front ? s.Length / 2 - 0.02f : -s.Length / 2 + 0.02f;
-        float y = s.Clearance + s.BodyHeight * (front ? 0.62f : 0.72f);
-        float x = s.Width / 2 - 0.28f;
-        var size = front ? new Vector3(0.34f, 0.11f, 0.06f) : new Vector3(0.3f, 0.1f, 0.06f);
-        b.Box(new Vector3(-x, y, z), size, Color.White);
-        b.Box(new Vector3(x, y, z), size, Color.White);
-        return b.Build(name + (front ? "/headlights" : "/taillights"));
-    }
-
-    private static Mesh WheelMesh(CarShape s)
-    {
-        var b = new MeshBuilder();
-        b.CylinderX(Vector3.Zero, s.WheelRadius, 0.26f, 18, Tyre, Tyre);
-        b.CylinderX(Vector3.Zero, s.WheelRadius * 0.62f, 0.28f, 10, Rim, Rim);
-        return b.Build($"wheel-{s.WheelRadius:0.00}");
+        if (p.Shape.Kind == CarBodyKind.Hatchback)
+        {
+            var s = p.At(p.ZRoofBack + 0.03f);
+            return (new Vector3(0, s.Yt, s.Z), s.Hwt - 0.02f);
+        }
+        float z = p.ZRear + 0.17f;
+        var d = p.At(z);
+        return (new Vector3(0, d.Yt, z), d.Hwt - 0.06f);
     }
 }

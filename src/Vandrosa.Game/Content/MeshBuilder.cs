@@ -15,6 +15,7 @@ public sealed class MeshBuilder
     private readonly List<ushort> _i = new();
 
     public int VertexCount => _v.Count;
+    public int TriangleCount => _i.Count / 3;
 
     /// <summary>A transform applied to everything added after it is set.</summary>
     public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
@@ -105,6 +106,91 @@ public sealed class MeshBuilder
             Triangle(hi, hi + p1, hi + p0, top);
             Triangle(lo, lo + p0, lo + p1, side * 0.6f);
         }
+    }
+
+    /// <summary>
+    /// A convex planar polygon, turned so that its front faces along <paramref name="outward"/> whatever order the
+    /// points come in. Used where the winding is awkward to keep by hand (lofted bodies, lamps, decals).
+    /// </summary>
+    public void Face(ReadOnlySpan<Vector3> points, Color color, Vector3 outward)
+    {
+        if (points.Length < 3) return;
+        Span<Vector3> p = points.Length <= 32 ? stackalloc Vector3[points.Length] : new Vector3[points.Length];
+        for (int k = 0; k < p.Length; k++) p[k] = Vector3.Transform(points[k], Transform);
+        outward = Vector3.TransformNormal(outward, Transform);
+        // Newell's normal copes with the odd repeated point of a collapsed edge.
+        var n = Vector3.Zero;
+        for (int k = 0; k < p.Length; k++)
+        {
+            var a = p[k]; var b = p[(k + 1) % p.Length];
+            n += new Vector3((a.Y - b.Y) * (a.Z + b.Z), (a.Z - b.Z) * (a.X + b.X), (a.X - b.X) * (a.Y + b.Y));
+        }
+        if (n.LengthSquared() < 1e-14f) return;
+        bool flip = Vector3.Dot(n, outward) < 0;
+        n = Vector3.Normalize(flip ? -n : n);
+        Reserve(p.Length);
+        int s = _v.Count;
+        // Turned round, the first point stays first, so a quad keeps the diagonal it was given.
+        for (int k = 0; k < p.Length; k++)
+        {
+            _v.Add(p[flip ? (p.Length - k) % p.Length : k]);
+            _n.Add(n);
+            _c.Add(color);
+        }
+        for (int k = 1; k + 1 < p.Length; k++)
+        {
+            _i.Add((ushort)s); _i.Add((ushort)(s + k)); _i.Add((ushort)(s + k + 1));
+        }
+    }
+
+    /// <summary>A quad facing along <paramref name="outward"/>.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector3 outward) => Face([a, b, c, d], color, outward);
+
+    /// <summary>
+    /// A convex outline in the Z-Y plane (<paramref name="zy"/>: X = z, Y = y) pushed out along X from
+    /// <paramref name="x0"/> to <paramref name="x1"/>: wings, lips, wedges and fins.
+    /// </summary>
+    public void PrismX(ReadOnlySpan<Vector2> zy, float x0, float x1, Color color)
+    {
+        if (zy.Length < 3) return;
+        var mid = Vector2.Zero;
+        foreach (var q in zy) mid += q;
+        mid /= zy.Length;
+        Span<Vector3> a = zy.Length <= 32 ? stackalloc Vector3[zy.Length] : new Vector3[zy.Length];
+        Span<Vector3> b = zy.Length <= 32 ? stackalloc Vector3[zy.Length] : new Vector3[zy.Length];
+        for (int k = 0; k < zy.Length; k++) { a[k] = new Vector3(x0, zy[k].Y, zy[k].X); b[k] = new Vector3(x1, zy[k].Y, zy[k].X); }
+        float side = MathF.Sign(x1 - x0);
+        Face(a, color, new Vector3(-side, 0, 0));
+        Face(b, color, new Vector3(side, 0, 0));
+        for (int k = 0; k < zy.Length; k++)
+        {
+            int m = (k + 1) % zy.Length;
+            var e = (zy[k] + zy[m]) / 2 - mid;
+            Quad(a[k], a[m], b[m], b[k], color, new Vector3(0, e.Y, e.X));
+        }
+    }
+
+    /// <summary>A cylinder along Z (exhaust pipes, round lamps), with <paramref name="segments"/> sides and capped ends.</summary>
+    public void CylinderZ(Vector3 center, float radius, float length, int segments, Color side, Color cap)
+    {
+        float hl = length / 2;
+        Span<Vector3> front = segments <= 32 ? stackalloc Vector3[segments] : new Vector3[segments];
+        Span<Vector3> back = segments <= 32 ? stackalloc Vector3[segments] : new Vector3[segments];
+        for (int s = 0; s < segments; s++)
+        {
+            float a = s * MathF.Tau / segments;
+            var r = new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, 0);
+            front[s] = center + r + new Vector3(0, 0, hl);
+            back[s] = center + r - new Vector3(0, 0, hl);
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int t = (s + 1) % segments;
+            var o = (front[s] + front[t]) / 2 - (center + new Vector3(0, 0, hl));
+            Quad(front[s], front[t], back[t], back[s], side, o);
+        }
+        Face(front, cap, Vector3.UnitZ);
+        Face(back, cap, -Vector3.UnitZ);
     }
 
     private void Reserve(int n)

@@ -30,7 +30,7 @@ public interface IVehicleController
     bool CanControl { get; set; }
 
     /// <summary>What the driver asks for this frame; the input schemes write it, the controller reads it each physics step.</summary>
-    VehicleInput Input { get; }
+    VehicleInput Controls { get; }
 
     /// <summary>Current gear: 0 neutral, 1.. forward gears; reverse is gear 1 with <see cref="Direction"/> -1.</summary>
     int Gear { get; }

@@ -26,25 +26,27 @@ public class CarPurchaseTests
     }
 
     [Theory]
-    // money, km, price, threshold → bought, money after
-    [InlineData(2500, 50, true, 0)]
-    [InlineData(3000, 80, true, 500)]
-    [InlineData(2500, 49, false, 2500)]
-    [InlineData(2499, 50, false, 2499)]
-    public void Money_car_needs_the_price_and_the_kilometres(int money, int km, bool bought, int moneyAfter)
+    // money and kilometres relative to car 1's price and threshold → bought, money left
+    [InlineData(0, 0, true, 0)]
+    [InlineData(500, 30, true, 500)]
+    [InlineData(0, -1, false, 0)]
+    [InlineData(-1, 0, false, -1)]
+    public void Money_car_needs_the_price_and_the_kilometres(int moneyOver, int kmOver, bool bought, int leftOver)
     {
+        var car = Vandrosa.Game.Content.CarCatalogue.Get(1);
+        int money = car.NeededMoney + moneyOver, km = car.NeededKm + kmOver;
         using var g = new GarageHost(s => { s.SetInt("FirstPlay", 1); s.SetInt("ChangedCars", 1); s.SetInt("Car0", 1); s.SetInt("Money", money); s.SetInt("KM", km); });
         g.OpenGarage();
         g.Click("RightArrow");
         Assert.Equal(1, g.Cars.currentCar);
-        Assert.Equal("2500", g.Host.Label("NeededMoneyText"));
-        Assert.Equal("50 KM", g.Host.Label("NeededKmText"));
+        Assert.Equal(car.NeededMoney.ToString(), g.Host.Label("NeededMoneyText"));
+        Assert.Equal(car.NeededKm + " KM", g.Host.Label("NeededKmText"));
         Assert.True(g.Shown("Lock"));
 
         g.Click("BuyButton");
 
         Assert.Equal(bought, g.Store.GetInt("Car1") == 1);
-        Assert.Equal(moneyAfter, g.Store.GetInt("Money"));
+        Assert.Equal(bought ? leftOver : money, g.Store.GetInt("Money"));
         Assert.Equal(km, g.Store.GetInt("KM"));
         Assert.Equal(!bought, g.Shown("InsufficientMoney"));
         Assert.Equal(bought ? 1 : 0, g.Ads.Interstitials);

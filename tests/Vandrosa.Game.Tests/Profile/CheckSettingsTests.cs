@@ -16,7 +16,7 @@ public class CheckSettingsTests
         public float SpeedKmh => 0;
         public bool IsDrifting => false;
         public bool CanControl { get; set; } = true;
-        public VehicleInput Input { get; } = new();
+        public VehicleInput Controls { get; } = new();
         public int Gear => 0;
         public float EngineRpm => 0;
         public float MaxEngineRpm => 7000;
