@@ -153,6 +153,17 @@ public sealed class VehicleController : Behaviour, IVehicleController
         foreach (var w in _wheels) { w.AngularVelocity = 0f; w.PreviousCompression = 0f; }
     }
 
+    /// <summary>Sets the car moving at <paramref name="velocity"/> (world, m/s) with its wheels rolling along,
+    /// as a spawner placing a car in traffic would.</summary>
+    public void Launch(Vector3 velocity)
+    {
+        if (_rb is null || _rb.IsKinematic) return;
+        _rb.Velocity = velocity;
+        _rb.AngularVelocity = Vector3.Zero;
+        float along = Vector3.Dot(velocity, Transform.Forward);
+        foreach (var w in _wheels) w.AngularVelocity = along / w.Radius;
+    }
+
     protected override void Awake()
     {
         _rb = GetComponent<Rigidbody>();
