@@ -64,26 +64,45 @@ public static class VehicleBench
         host.Start("Cost");
         var world = host.Scene.Physics;
         var times = new List<double>();
+        long bytes = 0, stepsBefore = 0;
+        var stepBefore = TimeSpan.Zero;
+        int gen0 = 0;
         for (int f = 0; f < 60 * 14; f++)
         {
             float t = f * Dt;
             for (int i = 0; i < controllers.Count; i++)
             {
-                var c = controllers[i].Controls;
-                c.Throttle = 0.7f;
-                c.Steer = 0.25f * MathF.Sin(t * 0.7f + i);
+                // Keep to the street, weaving gently across it, at about 70 km/h.
+                var car = controllers[i];
+                var c = car.Controls;
+                float street = -352f + (i % 15) * 32f;
+                float target = street + 2.5f * MathF.Sin(t * 0.6f + i);
+                float steer = -0.12f * (car.Transform.Position.X - target) - 1.5f * car.Transform.Forward.X;
+                c.Steer = Math.Clamp(steer, -0.5f, 0.5f);
+                c.Throttle = car.SpeedKmh < 70f ? 0.8f : 0f;
                 c.Brake = 0f;
+            }
+            if (f == 60 * 4)
+            {
+                bytes = GC.GetAllocatedBytesForCurrentThread();
+                gen0 = GC.CollectionCount(0);
+                stepBefore = world.TotalStepTime;
+                stepsBefore = world.StepCount;
             }
             long start = Stopwatch.GetTimestamp();
             host.StepFrames(1);
             if (f >= 60 * 4) times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        gen0 = GC.CollectionCount(0) - gen0;
+        double stepMs = (world.TotalStepTime - stepBefore).TotalMilliseconds / (world.StepCount - stepsBefore);
         times.Sort();
         double mean = times.Average();
         double p99 = times[(int)(times.Count * 0.99)];
         float avgSpeed = controllers.Average(c => MathF.Abs(c.SpeedKmh));
         Console.WriteLine($"physics cost: {cars} cars + 2000 static boxes, {world.BodyCount} bodies, one core (single-threaded step), {times.Count} frames");
         Console.WriteLine($"  mean frame {F(mean, 3)} ms, p99 {F(p99, 3)} ms, max {F(times[^1], 3)} ms (goal <= 3 ms); cars' mean speed {F(avgSpeed, 0)} km/h");
+        Console.WriteLine($"  Jitter step alone {F(stepMs, 3)} ms mean; allocated {F(bytes / (double)times.Count, 0)} bytes per frame, {gen0} gen0 collections");
     }
 
     // ----- feel -----

@@ -82,6 +82,9 @@ public sealed class VehicleController : Behaviour, IVehicleController
     private bool _heldKinematic;
     private float _steer;
     private float _yawRate, _targetYawRate;
+    private readonly Vector3[] _recentVelocity = new Vector3[6];
+    private readonly Vector3[] _recentSpin = new Vector3[6];
+    private int _recent;
 
     public VehicleInput Controls => _controls;
     public IReadOnlyList<IVehicleWheel> Wheels => _wheels;
@@ -240,6 +243,15 @@ public sealed class VehicleController : Behaviour, IVehicleController
     {
         // Only the push along the contact normal dents; scraping along a wall does not.
         float impact = MathF.Abs(Vector3.Dot(collision.RelativeVelocity, collision.Normal));
+        // With continuous collision the solver starts slowing the car a few steps before the contact is reported,
+        // so take the approach speed from the car's own recent velocities as well.
+        var other = collision.Rigidbody?.Velocity ?? Vector3.Zero;
+        var com = _rb?.WorldCenterOfMass ?? Transform.Position;
+        for (int k = 0; k < _recentVelocity.Length; k++)
+        {
+            var v = _recentVelocity[k] + Vector3.Cross(_recentSpin[k], collision.ContactPoint - com) - other;
+            impact = Math.Max(impact, -Vector3.Dot(v, collision.Normal));
+        }
         Damage.Hit(collision.ContactPoint, collision.Normal, impact);
     }
 
@@ -257,6 +269,13 @@ public sealed class VehicleController : Behaviour, IVehicleController
 
         if (_rb is not null && _rb.IsSleeping && throttle == 0f && brake == 0f && !handbrake && shift == 0 && steer == 0f)
             return; // parked: nothing changes until something wakes the body or the driver asks
+
+        if (_rb is not null)
+        {
+            _recentVelocity[_recent] = _rb.Velocity;
+            _recentSpin[_recent] = _rb.AngularVelocity;
+            _recent = (_recent + 1) % _recentVelocity.Length;
+        }
 
         var t = Tuning;
         var up = Transform.Up;
