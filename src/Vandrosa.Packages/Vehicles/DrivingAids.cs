@@ -6,7 +6,7 @@ namespace Vandrosa.Packages.Vehicles;
 /// The driving aids of a car and how hard each one works. Which aids are on is the car's tuning (ABS, ESP,
 /// TCS, steering helper, traction helper); the controller asks these methods once per physics step.
 /// <list type="bullet">
-/// <item>ABS: a wheel that starts to lock under braking gets only the brake torque its tyre can carry.</item>
+/// <item>ABS: a braked wheel gets no more brake torque than its tyre can carry, and less while it starts to lock.</item>
 /// <item>TCS: the throttle is eased while a driven wheel spins faster than the ground.</item>
 /// <item>ESP: when the car turns faster (oversteer) or slower (understeer) than the steering asks, one wheel is
 /// braked to turn it back, and the throttle eased.</item>
@@ -41,12 +41,11 @@ public sealed class DrivingAids
         if (!on || brakeTorque <= 0f || !w.IsGrounded || MathF.Abs(vLong) < 1f) return brakeTorque;
         float slip = (w.AngularVelocity * w.Radius - vLong) / MathF.Abs(vLong) * MathF.Sign(vLong);
         float carry = grip * w.Load * w.Radius * 0.95f;
-        // Once a wheel starts to lock, hold its brake at what the tyre carries until the pedal eases off.
-        if (slip < -AbsSlip) w.AbsEngaged = true;
-        else if (brakeTorque <= carry) w.AbsEngaged = false;
-        if (!w.AbsEngaged) return brakeTorque;
+        // Never more than the tyre carries, and a wheel that starts to lock anyway is let go for a moment.
+        if (slip < -AbsSlip) { AbsActive = true; return Math.Min(brakeTorque, carry * 0.6f); }
+        if (brakeTorque <= carry) return brakeTorque;
         AbsActive = true;
-        return Math.Min(brakeTorque, slip < -AbsSlip ? carry * 0.6f : carry);
+        return carry;
     }
 
     /// <summary>TCS: the share of the throttle to pass on, eased while the driven wheels spin.</summary>

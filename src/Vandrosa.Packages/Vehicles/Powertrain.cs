@@ -106,10 +106,11 @@ public sealed class Powertrain
 
     /// <summary>
     /// One physics step. <paramref name="wheelSpin"/> is the mean spin of the driven wheels (rad/s, positive
-    /// forwards). Returns the drive torque for all driven wheels together (N·m, signed along the wheels' spin) and,
+    /// forwards) and <paramref name="groundSpin"/> the spin they would have rolling with the ground: the automatic
+    /// gearbox shifts by the car's speed, so wheelspin does not make it hunt between gears. Returns the drive torque for all driven wheels together (N·m, signed along the wheels' spin) and,
     /// through <paramref name="reflectedInertia"/>, the engine's inertia as the driven wheels feel it in total.
     /// </summary>
-    internal float Step(float dt, float throttle, float wheelSpin, int direction, VehicleTuning tuning, bool nitroWanted,
+    internal float Step(float dt, float throttle, float wheelSpin, float groundSpin, int direction, VehicleTuning tuning, bool nitroWanted,
         bool automatic, out float reflectedInertia)
     {
         _sinceShift += dt;
@@ -122,8 +123,9 @@ public sealed class Powertrain
         if (automatic && direction > 0 && !IsShifting && _sinceShift >= ShiftInterval)
         {
             float upRpm = Math.Clamp(tuning.GearShiftingThreshold, 0.4f, 1f) * MaxRpm;
-            if (Gear < GearCount && wheelRpm >= upRpm) ShiftTo(Gear + 1);
-            else if (Gear > 1 && wheelRpm * GearRatios[Gear - 2] / GearRatios[Gear - 1] < upRpm * 0.72f) ShiftTo(Gear - 1);
+            float roadRpm = MathF.Abs(groundSpin) * ratio * RadPerSecToRpm;
+            if (Gear < GearCount && roadRpm >= upRpm) ShiftTo(Gear + 1);
+            else if (Gear > 1 && roadRpm * GearRatios[Gear - 2] / GearRatios[Gear - 1] < upRpm * 0.72f) ShiftTo(Gear - 1);
             ratio = OverallRatio(Gear, direction);
             wheelRpm = MathF.Abs(wheelSpin) * ratio * RadPerSecToRpm;
         }

@@ -333,9 +333,15 @@ public sealed class VehicleController : Behaviour, IVehicleController
         BrakeInput = pedalBrake;
 
         // Engine and gearbox.
-        float drivenSpin = 0f;
-        for (int i = 0; i < _wheels.Count; i++) drivenSpin += _wheels[i].AngularVelocity * _driveShare[i];
-        float driveTorque = Powertrain.Step(dt, pedalThrottle, drivenSpin, Direction, t, nitro, automatic, out float engineInertia);
+        float drivenSpin = 0f, groundSpin = 0f;
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            drivenSpin += _wheels[i].AngularVelocity * _driveShare[i];
+            groundSpin += forwardSpeed / _wheels[i].Radius * _driveShare[i];
+        }
+        // Rev-limited in place (smoke preview), the wheels' own spin is all the gearbox can go by.
+        if (_smokePreview || _rb is null) groundSpin = drivenSpin;
+        float driveTorque = Powertrain.Step(dt, pedalThrottle, drivenSpin, groundSpin, Direction, t, nitro, automatic, out float engineInertia);
 
         // Tyres.
         Aids.ClearFlags();

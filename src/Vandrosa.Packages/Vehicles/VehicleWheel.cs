@@ -55,5 +55,4 @@ public sealed class VehicleWheel : IVehicleWheel
     internal float SpinAngle;
     internal float PreviousCompression;
     internal float CombinedSlip;
-    internal bool AbsEngaged;
 }
