@@ -24,6 +24,8 @@ public static class ProvingGroundScene
     /// <summary>Foot of the ramp (it rises towards +Z).</summary>
     public static readonly Vector3 RampFoot = new(-40f, 0f, -60f);
     public const float RampLength = 16f, RampHeight = 2.4f, RampWidth = 10f;
+    /// <summary>Run-ups, facing +Z: the start line, 60 m before the ramp, the slalom's first cone, 80 m before the wall.</summary>
+    public static readonly Vector3[] RunUps = [Start, new(-40f, 0.05f, -120f), new(20f, 0.05f, -140f), new(40f, 0.05f, 40f)];
     /// <summary>Centre of the crash wall's face towards the start.</summary>
     public static readonly Vector3 CrashWall = new(40f, 0f, 120f);
     public const float Half = 300f;
@@ -59,9 +61,9 @@ public static class ProvingGroundScene
         follow.Snap();
 
         var canvas = Ui.Canvas(scene, "Canvas");
-        var hud = Ui.Label(canvas, "Hud", "", 26, new Vector2(0f, 0f), new Vector2(900, 40), new Vector2(470, 28), TextAlign.MiddleLeft);
-        Ui.Label(canvas, "Keys", "W/S gas, brake · A/D steer · Space handbrake · Shift nitrous · R reset · C next car", 18,
-            new Vector2(0f, 1f), new Vector2(1000, 30), new Vector2(520, -24), TextAlign.MiddleLeft);
+        var hud = Ui.Label(canvas, "Hud", "", 26, new Vector2(0.5f, 0f), new Vector2(1000, 40), new Vector2(0, 30));
+        Ui.Label(canvas, "Keys", "W/S gas, brake · A/D steer · Space handbrake · Shift nitrous · R reset · C next car · 1-4 start, ramp, slalom, wall", 18,
+            new Vector2(0.5f, 1f), new Vector2(1200, 30), new Vector2(0, -24));
         scene.CreateObject("Driver").AddComponent(new KeyboardDriver { car = car.GetComponent<VehicleController>(), camera = follow, hud = hud, carIndex = index });
     }
 
@@ -196,7 +198,8 @@ public static class ProvingGroundScene
         }
     }
 
-    /// <summary>Stand-in keyboard driving: W/S/A/D or the arrows, Space handbrake, Shift nitrous, R reset, C next car.</summary>
+    /// <summary>Stand-in keyboard driving: W/S/A/D or the arrows, Space handbrake, Shift nitrous, R reset, C next car,
+    /// 1–4 to the run-ups.</summary>
     public sealed class KeyboardDriver : Behaviour
     {
         public VehicleController? car;
@@ -216,6 +219,8 @@ public static class ProvingGroundScene
             c.Nitro = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
             if (Input.GetKeyDown(Key.R)) car.ManualReset();
             if (Input.GetKeyDown(Key.C)) NextCar();
+            for (int i = 0; i < RunUps.Length; i++)
+                if (Input.GetKeyDown(Key.Alpha1 + i)) MoveTo(RunUps[i]);
             if (hud is not null) hud.Value = Describe();
         }
 
@@ -231,6 +236,14 @@ public static class ProvingGroundScene
             if (camera is not null) camera.target = next;
         }
 
+        private void MoveTo(Vector3 at)
+        {
+            var o = car!.Owner;
+            o.Transform.Position = at;
+            o.Transform.Rotation = Quaternion.Identity;
+            car.Launch(Vector3.Zero);
+        }
+
         private static Vector3 Flat(Vector3 v)
         {
             var f = new Vector3(v.X, 0, v.Z);
@@ -243,7 +256,7 @@ public static class ProvingGroundScene
             var entry = CarCatalogue.Get(carIndex);
             string gear = c.Direction < 0 ? "R" : c.Gear.ToString(CultureInfo.InvariantCulture);
             string s = string.Format(CultureInfo.InvariantCulture, "{0}  {1,4:F0} km/h  {2}  {3,5:F0} rpm  NOS {4:F0}%",
-                entry.DisplayName, c.SpeedKmh, gear, c.EngineRpm, c.Powertrain.Nitro * 100f);
+                entry.DisplayName, MathF.Abs(c.SpeedKmh) < 0.5f ? 0f : c.SpeedKmh, gear, c.EngineRpm, c.Powertrain.Nitro * 100f);
             if (c.IsDrifting) s += "  DRIFT";
             return s;
         }
