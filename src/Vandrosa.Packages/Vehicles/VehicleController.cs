@@ -82,8 +82,8 @@ public sealed class VehicleController : Behaviour, IVehicleController
     private bool _heldKinematic;
     private float _steer;
     private float _yawRate, _targetYawRate;
-    private readonly Vector3[] _recentVelocity = new Vector3[6];
-    private readonly Vector3[] _recentSpin = new Vector3[6];
+    private readonly Vector3[] _recentVelocity = new Vector3[12];
+    private readonly Vector3[] _recentSpin = new Vector3[12];
     private int _recent;
 
     public VehicleInput Controls => _controls;

@@ -80,21 +80,25 @@ public class DamageAndResetTests
         Assert.True(Vector3.Dot(t.Car.Transform.Up, Vector3.UnitY) > 0.99f);
     }
 
-    [Fact]
-    public void The_smoke_preview_holds_the_car_and_spins_the_driven_wheels()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_smoke_preview_holds_the_car_and_spins_the_driven_wheels(bool withBody)
     {
-        using var t = TestCar.Start();
+        using var t = TestCar.Start(body: withBody);
         t.Seconds(1f);
         var at = t.Car.Transform.Position;
         t.Car.SmokePreview = true;
         t.Seconds(3f);
-        Assert.True(t.Body.IsKinematic);
         Assert.True(Vector3.Distance(at, t.Car.Transform.Position) < 0.01f);
         Assert.True(t.Car.VehicleWheels[2].ForwardSlip > 1f, $"slip {t.Car.VehicleWheels[2].ForwardSlip}");
+        Assert.True(t.Car.VehicleWheels[2].AngularVelocity > 10f);
         Assert.True(t.Car.VehicleWheels[0].ForwardSlip < 0.1f, "the undriven fronts stay still");
         t.Car.SmokePreview = false;
-        Assert.False(t.Body.IsKinematic);
         t.Seconds(2f);
+        Assert.True(t.Car.VehicleWheels[2].AngularVelocity < 1f, "the throttle closes again");
+        if (!withBody) return;
+        Assert.False(t.Body.IsKinematic);
         Assert.InRange(t.Car.SpeedKmh, -1f, 1f);
     }
 }

@@ -195,4 +195,45 @@ public class DrivingTests
         Assert.NotEqual(before, rl.Object.Transform.LocalRotation);
         Assert.True(rl.AngularVelocity > 0f);
     }
+
+    /// <summary>At 60 km/h, a second of full lock with the throttle half open: the largest rear sideways slip.</summary>
+    private static float RearSlipInATurn(HandlingPreset handling)
+    {
+        using var t = TestCar.Start();
+        t.Settings.Handling = handling;
+        t.DriveUpTo(60f);
+        float most = 0f;
+        for (int f = 0; f < 60; f++)
+        {
+            t.Controls.Steer = 1f;
+            t.Controls.Throttle = 0.5f;
+            t.Step();
+            most = Math.Max(most, Math.Max(t.Car.VehicleWheels[2].SidewaysSlip, t.Car.VehicleWheels[3].SidewaysSlip));
+        }
+        return most;
+    }
+
+    [Fact]
+    public void The_drift_handling_loosens_the_rear()
+    {
+        float custom = RearSlipInATurn(HandlingPreset.Custom);
+        float drift = RearSlipInATurn(HandlingPreset.Drift);
+        Assert.True(drift > custom * 1.3f, $"{drift} vs {custom}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Counter_steering_turns_the_front_wheels_into_a_slide(bool counterSteering)
+    {
+        using var t = TestCar.Start(c => { c.Tuning.CounterSteering = counterSteering; c.Tuning.SteeringHelper = false; });
+        t.Seconds(0.5f);
+        // Sliding with the travel 20° to the right of the nose.
+        var dir = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 20f * MathF.PI / 180f));
+        t.Car.Launch(dir * (60f / 3.6f));
+        t.Step(6);
+        Assert.True(t.Car.SideslipAngle > 5f);
+        if (counterSteering) Assert.True(t.Car.SteerAngle > 3f, $"steer {t.Car.SteerAngle}");
+        else Assert.Equal(0f, t.Car.SteerAngle);
+    }
 }

@@ -26,11 +26,13 @@ internal sealed class TestCar : IDisposable
     public HeadlessHost Host { get; }
     public VehicleController Car { get; }
     public Rigidbody Body => Car.Body!;
+    public bool HasBody => Car.Body is not null;
     public VehicleInput Controls => Car.Controls;
     public VehicleSettings Settings => VehicleSettings.Of(Host.Engine);
 
-    /// <summary>Starts the scene; <paramref name="setup"/> adjusts the car before it is created.</summary>
-    public static TestCar Start(Action<VehicleController>? setup = null, bool secondCar = false) =>
+    /// <summary>Starts the scene; <paramref name="setup"/> adjusts the car before it is created. Without
+    /// <paramref name="body"/> the car is a static display model, as in the garage.</summary>
+    public static TestCar Start(Action<VehicleController>? setup = null, bool secondCar = false, bool body = true) =>
         new(new HeadlessHost(e => e.Scenes.Register("T", s =>
         {
             var ground = s.CreateObject("Ground");
@@ -39,17 +41,18 @@ internal sealed class TestCar : IDisposable
             var wall = s.CreateObject("Wall");
             wall.Transform.Position = new Vector3(WallX, 1.5f, WallZ + 0.5f);
             wall.AddComponent(new BoxCollider { Size = new Vector3(40, 3, 1) });
-            var body = BoxMesh("test/body", new Vector3(1.8f, 0.7f, 4.2f), 4);
-            var car = Build(s, "TestCar", Vector3.Zero, body, setup);
+            var bodyMesh = BoxMesh("test/body", new Vector3(1.8f, 0.7f, 4.2f), 4);
+            var car = Build(s, "TestCar", Vector3.Zero, bodyMesh, setup, body);
             car.Tag = "Player";
-            if (secondCar) Build(s, "OtherCar", new Vector3(-20, 0, 0), body, setup);
+            if (secondCar) Build(s, "OtherCar", new Vector3(-20, 0, 0), bodyMesh, setup, body);
         })).Start("T"));
 
-    private static SceneObject Build(Scene s, string name, Vector3 at, Mesh bodyMesh, Action<VehicleController>? setup)
+    private static SceneObject Build(Scene s, string name, Vector3 at, Mesh bodyMesh, Action<VehicleController>? setup, bool withBody)
     {
         var car = s.CreateObject(name);
         car.Transform.Position = at + new Vector3(0, 0.02f, 0);
-        car.AddComponent(new Rigidbody { Mass = 1200f, CenterOfMass = new Vector3(0, 0.4f, 0), AngularDamping = 0.15f, ContinuousCollision = true });
+        if (withBody)
+            car.AddComponent(new Rigidbody { Mass = 1200f, CenterOfMass = new Vector3(0, 0.4f, 0), AngularDamping = 0.15f, ContinuousCollision = true });
         var chassis = s.CreateObject("Chassis", car);
         chassis.AddComponent(new BoxCollider { Size = new Vector3(1.8f, 0.7f, 4.2f), Center = new Vector3(0, 0.55f, 0) });
         var body = s.CreateObject("Body", car);
