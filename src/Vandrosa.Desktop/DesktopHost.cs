@@ -62,7 +62,8 @@ public sealed class DesktopHost
         var textures = new TextureCache(log);
         var scene3d = new SceneRenderer(log);
         var ui = new UiRenderer(fonts, textures);
-        RenderTexture2D? lowRes = null;
+        RenderTexture2D? offscreen = null;
+        var fxaa = new Fxaa();
 
         var stats = new FrameStats();
         long frames = 0;
@@ -79,18 +80,23 @@ public sealed class DesktopHost
 
                 BeginDrawing();
                 var (w3, h3) = ViewSize(engine, platform.WindowScreen);
-                float distance = engine.Quality.Level switch { 0 => 0.6f, 1 => 1f, _ => 1.4f };
-                if (w3 != GetRenderWidth() || h3 != GetRenderHeight())
+                int level = engine.Quality.Level;
+                float distance = level switch { 0 => 0.6f, 1 => 1f, _ => 1.4f };
+                bool smooth = level >= 2 && fxaa.Valid;
+                if (smooth || w3 != GetRenderWidth() || h3 != GetRenderHeight())
                 {
-                    if (lowRes is not { } rt || rt.Texture.Width != w3 || rt.Texture.Height != h3)
+                    // Lower resolution or anti-aliasing: the 3D view goes through a texture first.
+                    if (offscreen is not { } rt || rt.Texture.Width != w3 || rt.Texture.Height != h3)
                     {
-                        if (lowRes is { } old) UnloadRenderTexture(old);
-                        lowRes = LoadRenderTexture(w3, h3);
+                        if (offscreen is { } old) UnloadRenderTexture(old);
+                        offscreen = LoadRenderTexture(w3, h3);
+                        SetTextureFilter(offscreen.Value.Texture, TextureFilter.Bilinear);
                     }
-                    BeginTextureMode(lowRes.Value);
+                    BeginTextureMode(offscreen.Value);
                     scene3d.Draw(engine, w3, h3, distance);
                     EndTextureMode();
-                    DrawTexturePro(lowRes.Value.Texture, new Rectangle(0, 0, w3, -h3), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()),
+                    if (smooth) fxaa.Draw(offscreen.Value, GetScreenWidth(), GetScreenHeight());
+                    else DrawTexturePro(offscreen.Value.Texture, new Rectangle(0, 0, w3, -h3), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()),
                         System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
                 }
                 else
@@ -124,7 +130,8 @@ public sealed class DesktopHost
         finally
         {
             engine.Quit();
-            if (lowRes is { } rt) UnloadRenderTexture(rt);
+            if (offscreen is { } rt) UnloadRenderTexture(rt);
+            fxaa.Dispose();
             scene3d.Dispose();
             textures.Dispose();
             fonts.Dispose();
@@ -148,15 +155,13 @@ public sealed class DesktopHost
         if (IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
     }
 
-    /// <summary>Size the 3D view is drawn at: the window, or less when the lowest quality or a smaller requested
-    /// resolution asks for it.</summary>
+    /// <summary>Size the 3D view is drawn at: the window's, or a share of it when a smaller resolution was asked for
+    /// (the lowest quality level asks for half).</summary>
     private static (int, int) ViewSize(GameEngine engine, WindowScreen screen)
     {
         int w = GetRenderWidth(), h = GetRenderHeight();
-        if (screen.RequestedWidth > 0 && screen.RequestedWidth < w && screen.RequestedHeight > 0 && screen.RequestedHeight < h)
-        { w = screen.RequestedWidth; h = screen.RequestedHeight; }
-        if (engine.Quality.Level == 0) { w = Math.Max(1, w / 2); h = Math.Max(1, h / 2); }
-        return (w, h);
+        if (screen.RenderScale >= 0.999f) return (w, h);
+        return (Math.Max(1, (int)(w * screen.RenderScale)), Math.Max(1, (int)(h * screen.RenderScale)));
     }
 
     private static string ScreenshotPath(string dataDir) =>

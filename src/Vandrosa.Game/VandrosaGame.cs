@@ -12,6 +12,7 @@ public static class VandrosaGame
     public static void Register(GameEngine engine)
     {
         engine.Scenes.Register(FirstScene, LoadingScene.Build);
-        engine.Scenes.Register("Garage", GarageScene.Build);
+        engine.Scenes.Register(GarageScene.Name, GarageScene.Build);
+        foreach (var name in UnbuiltDrivingScene.Names) engine.Scenes.Register(name, UnbuiltDrivingScene.For(name));
     }
 }

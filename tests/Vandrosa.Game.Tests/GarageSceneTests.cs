@@ -12,8 +12,10 @@ public class GarageSceneTests
 
         var cam = Camera.Main(host.Engine);
         Assert.NotNull(cam);
-        Assert.Equal("Vandrosa", host.Label("Title"));
-        var car = host.Find("DisplayCar")!;
+        // A new profile has its first daily reward waiting, so the garage opens on that panel.
+        Assert.Equal("Daily Reward", host.Label("PanelHeader"));
+        Assert.NotNull(host.Find("DailyRewardPanel"));
+        var car = host.Scene.FindWithTag("Scripts")!.GetComponent<Vandrosa.Game.Garage.CarSelectSystem>()!.cars[0];
         var renderers = car.GetComponentsInChildren<MeshRenderer>();
         Assert.NotEmpty(renderers);
         Assert.All(renderers, r => Assert.True(r.Mesh!.TriangleCount > 0));

@@ -3,17 +3,17 @@ using static Raylib_cs.Raylib;
 
 namespace Vandrosa.Desktop.Platform;
 
-/// <summary>The game window as the engine's screen. A requested resolution smaller than the window sets the size
-/// the 3D view is drawn at (then scaled up); the window itself keeps the size the player gave it.</summary>
+/// <summary>The game window as the engine's screen. A requested resolution smaller than the window sets the share
+/// of the window's pixels the 3D view is drawn at (then scaled up), and that share holds when the window is resized;
+/// the window itself keeps the size the player gave it.</summary>
 public sealed class WindowScreen(ILog log) : IScreen
 {
     public int Width => Math.Max(1, GetScreenWidth());
     public int Height => Math.Max(1, GetScreenHeight());
     public bool FullScreen => IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Resolution the game asked for, or 0 for the window's own.</summary>
-    public int RequestedWidth { get; private set; }
-    public int RequestedHeight { get; private set; }
+    /// <summary>Share of the window's size the 3D view is drawn at, 0.25 to 1.</summary>
+    public float RenderScale { get; private set; } = 1f;
 
     public void SetResolution(int width, int height, bool fullScreen)
     {
@@ -23,10 +23,11 @@ public sealed class WindowScreen(ILog log) : IScreen
         }
         else
         {
-            RequestedWidth = width;
-            RequestedHeight = height;
+            RenderScale = Math.Clamp(Math.Min(width / (float)Width, height / (float)Height), 0.25f, 1f);
+            log.Info($"screen: resolution {width}x{height}, 3D view at {RenderScale:P0} of the window");
         }
-        if (fullScreen != FullScreen) ToggleFullScreen();
+        // Full screen stays the player's choice on the desktop (F11, --fullscreen): the game asks for it on every
+        // scene start, as a phone app would.
     }
 
     /// <summary>Borderless at desktop size: the dependable full screen on Linux desktops.</summary>

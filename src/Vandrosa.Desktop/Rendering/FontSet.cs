@@ -50,7 +50,7 @@ internal sealed class FontSet : IDisposable
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        foreach (var r in "—–…•€‘’“”·←→↑↓✓×".EnumerateRunes()) list.Add(r.Value);
+        foreach (var r in "—–…•€‘’“”·←→↑↓✓×‹›«»★☆▶◀●○♪".EnumerateRunes()) list.Add(r.Value);
         return list.ToArray();
     }
 

@@ -138,7 +138,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int c = 0; c < comps.Count; c++)
             {
                 if (comps[c] is not MeshRenderer r || !r.Visible || r.Mesh is null || r.SharedMaterial is null) continue;
-                var world = o.Transform.LocalToWorld;
+                // Bodies are drawn at their pose interpolated between physics steps.
+                var world = Engine.Physics.PhysicsWorld.RenderMatrix(o.Transform);
                 var (min, max) = r.Mesh.Bounds;
                 var center = Vector3.Transform((min + max) * 0.5f, world);
                 float scale = MaxScale(world);

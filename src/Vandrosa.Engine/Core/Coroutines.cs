@@ -42,6 +42,8 @@ public sealed class Coroutine
     internal object? Waiting;
     internal double WaitUntilTime;
     internal bool Stopped;
+    /// <summary>Frame of the last yield: a routine never resumes in the frame it yielded in.</summary>
+    internal long YieldFrame = -1;
     public bool IsRunning => !Stopped;
 }
 
@@ -97,7 +99,7 @@ public sealed class CoroutineRunner
                 var c = _running[i];
                 if (c.Stopped) continue;
                 if (c.Owner.RemoveRequested || c.Owner.Owner is null || !c.Owner.Owner.ActiveInHierarchy) { c.Stopped = true; continue; }
-                if (StillWaiting(c)) continue;
+                if (c.YieldFrame == _engine.Time.FrameCount || StillWaiting(c)) continue;
                 Advance(c);
             }
         }
@@ -138,6 +140,7 @@ public sealed class CoroutineRunner
                 if (y is IEnumerator nested) { c.Stack.Push(nested); continue; }
                 c.Waiting = y;
                 var t = _engine.Time;
+                c.YieldFrame = t.FrameCount;
                 if (y is WaitForSeconds s) c.WaitUntilTime = t.Time + s.Seconds;
                 else if (y is WaitForSecondsRealtime r) c.WaitUntilTime = t.RealtimeSinceStartup + r.Seconds;
                 return;

@@ -143,6 +143,8 @@ public sealed class Scene
     /// <summary>Removes the object and its descendants at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {
+        // Each scene removes its own objects (one kept across loads lives in the persistent scene).
+        if (obj.Scene != this) { obj.Scene.Destroy(obj); return; }
         if (obj.DestroyRequested || obj.Destroyed) return;
         obj.DestroyRequested = true;
         _destroyQueue.Add(obj);
@@ -151,6 +153,7 @@ public sealed class Scene
     /// <summary>Removes one component at the end of the frame.</summary>
     public void Destroy(Component component)
     {
+        if (component.Owner is { } owner && owner.Scene != this) { owner.Scene.Destroy(component); return; }
         if (component.RemoveRequested) return;
         component.RemoveRequested = true;
         _removeQueue.Add(component);
@@ -179,16 +182,16 @@ public sealed class Scene
     /// <summary>Creation pass of a whole scene, after its builder has run.</summary>
     internal void ActivateAll()
     {
-        int n = AllBehaviours.Count;
-        for (int i = 0; i < n && i < AllBehaviours.Count; i++)
-        {
-            var b = AllBehaviours[i];
+        // A snapshot: an Awake may move its object into the persistent scene, which takes its behaviours out of
+        // this list; they must still be created, and the ones after them must not be skipped.
+        foreach (var b in AllBehaviours.ToArray())
             if (b.Owner.ActiveInHierarchy) Wake(b);
-        }
     }
 
     private void Wake(Behaviour b)
     {
+        // The object may have moved to the persistent scene meanwhile: its lists are the ones to join.
+        if (b.Owner.Scene != this) { b.Owner.Scene.Wake(b); return; }
         if (!b.Awoken && !b.RemoveRequested)
         {
             b.Awoken = true;
@@ -215,6 +218,7 @@ public sealed class Scene
     /// <summary>Brings the behaviour's running state (enable/disable calls) in line with its flags.</summary>
     internal void RefreshRunning(Behaviour b)
     {
+        if (b.Owner.Scene != this) { b.Owner.Scene.RefreshRunning(b); return; }
         if (IsBuilding || !b.Awoken) return;
         bool shouldRun = b.IsActiveAndEnabled && !b.Owner.Destroyed;
         if (shouldRun == b.Running) return;

@@ -80,6 +80,8 @@ public sealed class SceneManager
         foreach (var root in scene.Roots) root.RefreshActiveSilently();
         _engine.Time.TimeSinceSceneLoad = 0;
         scene.ActivateAll();
+        // Objects that moved to the persistent scene while being created (the ad wrapper) start first.
+        Persistent.RunPendingStarts();
         scene.RunPendingStarts();
         _engine.Log.Info($"scene: {name}");
         Loaded?.Invoke(scene);

@@ -50,17 +50,31 @@ public sealed class ScriptedInput : IInputSource
     public void Hold(Key k) => _held.Add(k);
     public void Release(Key k) => _held.Remove(k);
     public void ReleaseAll() { _held.Clear(); _pointers.Clear(); }
-    public void PointerDown(Vector2 at, int id = 0) { _pointers.RemoveAll(p => p.Id == id); _pointers.Add(new PointerState(id, at, true)); }
+    public void PointerDown(Vector2 at, int id = 0)
+    {
+        int i = IndexOf(id);
+        if (i >= 0) _pointers[i] = new PointerState(id, at, true);
+        else _pointers.Add(new PointerState(id, at, true));
+    }
+
     public void PointerMove(Vector2 at, int id = 0)
     {
-        int i = _pointers.FindIndex(p => p.Id == id);
+        int i = IndexOf(id);
         if (i >= 0) _pointers[i] = _pointers[i] with { Position = at };
         else _pointers.Add(new PointerState(id, at, false));
     }
+
     public void PointerUp(int id = 0)
     {
-        int i = _pointers.FindIndex(p => p.Id == id);
+        int i = IndexOf(id);
         if (i >= 0) _pointers[i] = _pointers[i] with { Down = false };
+    }
+
+    // A plain loop rather than a lambda: scripts move pointers every frame and must not make garbage.
+    private int IndexOf(int id)
+    {
+        for (int i = 0; i < _pointers.Count; i++) if (_pointers[i].Id == id) return i;
+        return -1;
     }
 
     public void Poll(InputSnapshot into)

@@ -9,11 +9,12 @@ public sealed class QualitySettings
     {
         if (names.Length == 0) throw new ArgumentException("at least one level", nameof(names));
         _names = names;
-        Level = names.Length - 1;
+        // The middle level: anti-aliasing on the highest costs too much on software GL to be the default.
+        Level = (names.Length - 1) / 2;
     }
 
     public IReadOnlyList<string> Names => _names;
-    /// <summary>Current level index; the highest level unless the game sets another.</summary>
+    /// <summary>Current level index; the middle level unless the game sets another.</summary>
     public int Level { get; private set; }
 
     /// <summary>Sets the level; an index outside the list is clamped to it.</summary>

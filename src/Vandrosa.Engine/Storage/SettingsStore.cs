@@ -80,7 +80,7 @@ public sealed class SettingsStore : IDisposable
         _db = new SqliteConnection(cs);
         _db.Open();
         Exec("PRAGMA journal_mode=WAL;");
-        Exec("PRAGMA synchronous=NORMAL;");
+        Exec("PRAGMA synchronous=FULL;");
         using (var check = _db.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check;";
@@ -126,12 +126,14 @@ public sealed class SettingsStore : IDisposable
 
     private static string? MoveAside(string path, ILog log, string reason)
     {
+        // Nothing on disk to keep (the folder itself could not be made, say): the caller logs what follows.
+        if (!File.Exists(path)) return null;
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.unreadable-{stamp}";
         for (int i = 1; File.Exists(target); i++) target = $"{path}.unreadable-{stamp}-{i}";
         try
         {
-            if (File.Exists(path)) File.Move(path, target);
+            File.Move(path, target);
             foreach (var side in new[] { "-wal", "-shm" })
                 if (File.Exists(path + side)) File.Move(path + side, target + side);
             log.Warning($"profile: {path} could not be read ({reason}); kept it as {target}");

@@ -21,6 +21,32 @@ public abstract class Selectable : Behaviour
     internal virtual void PointerDown(Rect screenRect, Vector2 at) { }
     internal virtual void PointerDrag(Rect screenRect, Vector2 at) { }
     internal virtual void PointerClick() { }
+
+    /// <summary>Runs the handlers added so far, in order. A failing handler is logged and the rest still run, so
+    /// a fault in game code never escapes into the frame loop.</summary>
+    private protected void Notify(List<Action> handlers)
+    {
+        // By index, without a copy; handlers added meanwhile wait for the next time.
+        int n = handlers.Count;
+        for (int i = 0; i < n && i < handlers.Count; i++)
+        {
+            try { handlers[i](); }
+            catch (Exception e) { ReportHandlerFault(e); }
+        }
+    }
+
+    /// <inheritdoc cref="Notify(List{Action})"/>
+    private protected void Notify<T>(List<Action<T>> handlers, T value)
+    {
+        int n = handlers.Count;
+        for (int i = 0; i < n && i < handlers.Count; i++)
+        {
+            try { handlers[i](value); }
+            catch (Exception e) { ReportHandlerFault(e); }
+        }
+    }
+
+    private void ReportHandlerFault(Exception e) => Engine.ReportException(this, e);
 }
 
 /// <summary>A push button. Handlers run in the order they were added.</summary>
@@ -36,11 +62,7 @@ public sealed class Button : Selectable
     public void Click()
     {
         if (!IsReachable) return;
-        foreach (var h in _onClick.ToArray())
-        {
-            try { h(); }
-            catch (Exception e) { Engine.Log.Error($"button '{Name}': {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
-        }
+        Notify(_onClick);
     }
 
     internal override void PointerClick() => Click();
@@ -61,7 +83,7 @@ public sealed class Toggle : Selectable
         {
             if (_isOn == value) return;
             SetIsOnWithoutNotify(value);
-            foreach (var h in _changed.ToArray()) h(value);
+            Notify(_changed, value);
         }
     }
 
@@ -98,7 +120,7 @@ public sealed class Slider : Selectable
             if (v == _value) return;
             _value = v;
             UpdateVisuals();
-            foreach (var h in _changed.ToArray()) h(v);
+            Notify(_changed, v);
         }
     }
 

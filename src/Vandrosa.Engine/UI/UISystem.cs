@@ -19,21 +19,20 @@ public sealed class UISystem
     private readonly Dictionary<int, (Selectable Control, Rect Rect)> _pressed = new();
     private readonly List<int> _releasedScratch = new();
     private Selectable? _hovered;
-    private bool _sorted;
 
     internal UISystem(GameEngine engine) => _engine = engine;
 
     /// <summary>The draw list of the last layout pass, bottom first.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => _draw;
 
-    internal void Register(Canvas c) { if (!_canvases.Contains(c)) { _canvases.Add(c); _sorted = false; } }
+    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
     /// <summary>Recomputes every rectangle and the draw list for the current screen size.</summary>
     public void Layout()
     {
         _draw.Clear();
-        if (!_sorted) { _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder)); _sorted = true; }
+        SortCanvases();
         var screen = _engine.Platform.Screen;
         foreach (var canvas in _canvases)
         {
@@ -44,6 +43,23 @@ public sealed class UISystem
             var rt = canvas.Owner.GetComponent<RectTransform>();
             if (rt is not null) { rt.Rect = root; rt.ScreenRect = root.Scaled(k); }
             Walk(canvas.Owner, root, k, isCanvasRoot: true);
+        }
+    }
+
+    /// <summary>Orders the canvases by sort order, which a game may change at any time. Insertion sort: stable, so
+    /// canvases of equal order keep the order they were enabled in, and a single pass when nothing changed.</summary>
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
         }
     }
 

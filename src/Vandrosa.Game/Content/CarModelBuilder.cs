@@ -22,7 +22,7 @@ public static class CarModelBuilder
     public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
     public const string BodyName = "Body";
     public const string HeadlightsName = "Headlights";
-    public const string TailLightsName = "TailLights";
+    public const string TailLightsName = "Taillights";
     public const string SpoilersName = "Spoilers";
     public const string TrafficSpawnerName = "TrafficSpawner";
 

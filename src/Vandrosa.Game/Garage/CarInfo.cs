@@ -13,5 +13,11 @@ public sealed class CarInfo : Behaviour
     public bool canBeBoughtWithPackage;
 
     /// <summary>The store key counting collected packages of <paramref name="type"/>.</summary>
-    public static string CounterKey(PackageType type) => type + "Packages";
+    public static string CounterKey(PackageType type) => type switch
+    {
+        PackageType.Red => "RedPackages",
+        PackageType.Green => "GreenPackages",
+        PackageType.Blue => "BluePackages",
+        _ => type + "Packages",
+    };
 }

@@ -46,7 +46,10 @@ public sealed class PlayerPrefsController : Behaviour
     // Last texts written, so labels change (and allocate) only when their value does.
     private int _shownMoney = int.MinValue, _shownKm = int.MinValue, _shownCar = -1, _shownCollected = -1;
 
-    public static string OwnershipKey(int car) => "Car" + car;
+    private static readonly string[] OwnershipKeys = Enumerable.Range(0, 64).Select(i => "Car" + i).ToArray();
+
+    /// <summary>"Car" + the index: the car's ownership key.</summary>
+    public static string OwnershipKey(int car) => car >= 0 && car < OwnershipKeys.Length ? OwnershipKeys[car] : "Car" + car;
 
     protected override void Awake()
     {

@@ -2,18 +2,21 @@ using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Game.Content;
 using Vandrosa.Game.Garage;
+using Vandrosa.Game.Localization;
+using Vandrosa.Game.Menu;
+using Vandrosa.Game.Profile;
+using Vandrosa.Game.Scenes.Garage;
 
 namespace Vandrosa.Game.Scenes;
 
 /// <summary>
-/// The garage hub: the room, the display platform with a car, the camera and the screen UI. Each part has its
-/// own step so the menus, the car catalogue and the camera anchors slot in beside them.
+/// The garage hub: the room, the turning display platform with every car of the catalogue (one shown at a time),
+/// the camera with its anchors, the garage music, the "Scripts" object and the screen menu.
 /// </summary>
 public static class GarageScene
 {
     public const string Name = "Garage";
 
-    /// <summary>Where the camera looks from and at in the main-menu view.</summary>
     public static readonly Vector3 MenuCameraPosition = new(4.6f, 2.1f, -6.2f);
     public static readonly Vector3 MenuCameraTarget = new(0, 0.8f, 0);
 
@@ -21,9 +24,40 @@ public static class GarageScene
     {
         BuildLighting(scene);
         GarageRoom.Build(scene);
-        BuildDisplay(scene);
-        BuildCamera(scene);
-        BuildHud(scene);
+        var platform = BuildPlatform(scene);
+        var cars = GarageCars.Build(scene, platform);
+        var (camera, anchors) = BuildCamera(scene);
+        BuildMusic(scene);
+        scene.CreateObject("Settings").AddComponent<CheckSettings>();
+
+        var scripts = scene.CreateObject("Scripts");
+        scripts.Tag = "Scripts";
+        var menu = scripts.AddComponent(new MenuScript
+        {
+            sceneCamera = camera,
+            firstCamTransform = anchors.First,
+            garageCameraTransform = anchors.Garage,
+            customizeCamTransform = anchors.Customize,
+            wheelSmokeTransform = anchors.WheelSmoke,
+            cameraAnimator = camera.GetComponent<CameraIntroAnimator>(),
+            menuOn = true,
+        });
+        var select = scripts.AddComponent(new CarSelectSystem { cars = cars.Objects });
+        var prefs = scripts.AddComponent(new PlayerPrefsController { neededMoney = cars.Prices, neededKm = cars.Kilometres });
+        select.playerPrefsController = prefs;
+        var lang = scripts.AddComponent(new languageSystem());
+        scripts.AddComponent<SceneOpener>();
+        scripts.AddComponent(new GarageKeyboard { menu = menu, carSelectSystem = select });
+
+        var canvas = Ui.Canvas(scene, "Canvas");
+        var ui = new GarageUi(scene, canvas, scripts, menu, lang, prefs, select);
+        MainMenu.Build(ui);
+        GarageBrowser.Build(ui);
+        OptionsPanel.Build(ui);
+        DailyRewardPanel.Build(ui);
+        // The gift note under car 10 repeats the daily reward's five-day text.
+        var gift = prefs.giftCarText?.GetComponent<TextMirror>();
+        if (gift is not null) gift.source = lang.fiveDayText;
     }
 
     private static void BuildLighting(Scene scene)
@@ -42,8 +76,8 @@ public static class GarageScene
         }
     }
 
-    /// <summary>The turning platform with the display car on it.</summary>
-    public static SceneObject BuildDisplay(Scene scene)
+    /// <summary>The turning platform the shown car stands on.</summary>
+    public static SceneObject BuildPlatform(Scene scene)
     {
         var platform = scene.CreateObject("DisplayPlatform");
         platform.Transform.Position = new Vector3(0, 0.06f, 0);
@@ -57,26 +91,38 @@ public static class GarageScene
         }
         var disc = scene.CreateObject("PlatformTop", platform);
         disc.AddComponent(new MeshRenderer(top.Build("garage/platform"), new Material("Platform", Color.White) { Glossiness = 0.6f }));
-        var car = CarModelBuilder.Build(scene, CarCatalogue.Get(8), platform);
-        car.Name = "DisplayCar";
-        car.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
-        car.Transform.LocalEulerAngles = new Vector3(0, 210, 0);
         return platform;
     }
 
-    private static void BuildCamera(Scene scene)
+    private readonly record struct Anchors(SceneObject First, SceneObject Garage, SceneObject Customize, SceneObject WheelSmoke);
+
+    private static (SceneObject Camera, Anchors Anchors) BuildCamera(Scene scene)
     {
+        SceneObject Anchor(string name, Vector3 position, Vector3 target)
+        {
+            var a = scene.CreateObject(name);
+            a.Transform.Position = position;
+            a.Transform.LookAt(target);
+            return a;
+        }
+        var anchors = new Anchors(
+            Anchor("FirstCamAnchor", MenuCameraPosition, MenuCameraTarget),
+            Anchor("GarageCamAnchor", new Vector3(0.4f, 1.9f, -7.4f), new Vector3(0, 0.75f, 0)),
+            Anchor("CustomizeCamAnchor", new Vector3(-3.6f, 1.5f, -4.6f), new Vector3(0, 0.7f, 0)),
+            Anchor("WheelSmokeCamAnchor", new Vector3(4.2f, 0.9f, 3.8f), new Vector3(0, 0.45f, -0.6f)));
+
         var cam = scene.CreateObject("Main Camera");
         cam.Transform.Position = MenuCameraPosition;
         cam.Transform.LookAt(MenuCameraTarget);
         cam.AddComponent(new Camera { FieldOfView = 50, Background = new Color(0.05f, 0.05f, 0.07f), DrawSky = false, Far = 200 });
+        cam.AddComponent(new CameraIntroAnimator { pivot = new Vector3(0, 0.3f, 0), anchor = anchors.First });
+        return (cam, anchors);
     }
 
-    /// <summary>The screen UI: the title for now; the hub's menus hang under this canvas.</summary>
-    public static SceneObject BuildHud(Scene scene)
+    private static void BuildMusic(Scene scene)
     {
-        var canvas = Ui.Canvas(scene, "Canvas");
-        Ui.Label(canvas, "Title", "Vandrosa", 76, new Vector2(0.5f, 0f), new Vector2(800, 110), new Vector2(0, 20));
-        return canvas;
+        var music = scene.CreateObject("Music");
+        music.Tag = "Music";
+        music.AddComponent(new AudioSource { Clip = MusicSynth.MenuLoop, Loop = true, Volume = 0.55f, IgnoreListenerPause = true });
     }
 }

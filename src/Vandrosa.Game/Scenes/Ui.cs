@@ -56,4 +56,104 @@ public static class Ui
         label.AddComponent(new Text { Value = text, FontSize = fontSize, Color = Ink, Shadow = true });
         return b;
     }
+
+    public static readonly Color Gold = new(1f, 0.78f, 0.2f);
+    public static readonly Color Muted = new(0.2f, 0.22f, 0.28f, 0.92f);
+
+    /// <summary>A round coin: the money icon.</summary>
+    public static SceneObject CoinIcon(SceneObject parent, string name, Vector2 anchor, float size, Vector2 offset = default)
+    {
+        var o = Panel(parent, name, anchor, new Vector2(size, size), offset, Gold, 0);
+        o.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        var inner = Panel(o, "Inner", new Vector2(0.5f, 0.5f), new Vector2(size * 0.62f, size * 0.62f), default, new Color(0.93f, 0.62f, 0.08f), 0);
+        inner.GetComponent<Image>()!.Shape = ImageShape.Circle;
+        Label(o, "Sign", "$", size * 0.55f, new Vector2(0.5f, 0.5f), new Vector2(size, size), default, color: new Color(1f, 0.95f, 0.7f), shadow: false).Bold = true;
+        foreach (var g in o.GetComponentsInChildren<Graphic>(true)) g.RaycastTarget = false;
+        return o;
+    }
+
+    /// <summary>A road with a centre line: the kilometre icon.</summary>
+    public static SceneObject RoadIcon(SceneObject parent, string name, Vector2 anchor, float size, Vector2 offset = default)
+    {
+        var o = Panel(parent, name, anchor, new Vector2(size, size), offset, new Color(0.25f, 0.27f, 0.32f), size * 0.2f);
+        for (int i = 0; i < 3; i++)
+            Panel(o, "Dash" + i, new Vector2(0.5f, 0.5f), new Vector2(size * 0.12f, size * 0.2f), new Vector2(0, (i - 1) * size * 0.3f), Ink, 1);
+        foreach (var g in o.GetComponentsInChildren<Graphic>(true)) g.RaycastTarget = false;
+        return o;
+    }
+
+    /// <summary>A padlock drawn from shapes.</summary>
+    public static SceneObject LockIcon(SceneObject parent, string name, Vector2 anchor, float size, Vector2 offset = default)
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        o.AddComponent<RectTransform>().Anchored(anchor, new Vector2(size, size * 1.2f), offset);
+        var shackle = Panel(o, "Shackle", new Vector2(0.5f, 0.3f), new Vector2(size * 0.62f, size * 0.7f), default, Color.Clear, size * 0.31f);
+        var img = shackle.GetComponent<Image>()!;
+        img.Outline = size * 0.11f;
+        img.OutlineColor = Ink;
+        Panel(o, "Body", new Vector2(0.5f, 0.68f), new Vector2(size, size * 0.72f), default, Ink, size * 0.12f);
+        var hole = Panel(o, "Keyhole", new Vector2(0.5f, 0.66f), new Vector2(size * 0.16f, size * 0.26f), default, new Color(0.1f, 0.1f, 0.12f), size * 0.08f);
+        o.AddComponent(new Image { Color = Color.Clear, RaycastTarget = false });
+        foreach (var g in o.GetComponentsInChildren<Graphic>(true)) g.RaycastTarget = false;
+        return o;
+    }
+
+    /// <summary>A wide menu button whose caption is returned (for the language table).</summary>
+    public static (Button Button, Text Caption) MenuButton(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset,
+        Color? color = null, float fontSize = 30)
+    {
+        var b = Button(parent, name, "", anchor, size, offset, color, fontSize);
+        var caption = b.Owner.GetComponentInChildren<Text>(includeInactive: true)!;
+        caption.Bold = true;
+        return (b, caption);
+    }
+
+    /// <summary>A button that is a picture (<paramref name="picture"/> drawn untinted over its rectangle).</summary>
+    public static Button ImageButton(SceneObject parent, string name, Texture? picture, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        o.AddComponent<RectTransform>().Anchored(anchor, size, offset);
+        o.AddComponent(new Image { Texture = picture, Color = Color.White });
+        return o.AddComponent<Button>();
+    }
+
+    /// <summary>An on/off switch: a round face showing <paramref name="icon"/>, and <paramref name="onMark"/> drawn
+    /// over it while on (the toggle's checkmark). Starts off.</summary>
+    public static Toggle Toggle(SceneObject parent, string name, Texture? icon, Texture? onMark, Vector2 anchor, Vector2 size,
+        Vector2 offset = default, Color? color = null)
+    {
+        var o = Panel(parent, name, anchor, size, offset, color ?? Muted, Math.Min(size.X, size.Y) / 2);
+        var picture = parent.Scene.CreateObject("Icon", o);
+        picture.AddComponent<RectTransform>().Stretch(Math.Min(size.X, size.Y) * 0.12f);
+        picture.AddComponent(new Image { Texture = icon, Color = Color.White, RaycastTarget = false });
+        var mark = parent.Scene.CreateObject("Checkmark", o);
+        mark.AddComponent<RectTransform>().Stretch(Math.Min(size.X, size.Y) * 0.12f);
+        mark.AddComponent(new Image { Texture = onMark, Color = Color.White, RaycastTarget = false });
+        var toggle = o.AddComponent(new Toggle { Checkmark = mark });
+        toggle.SetIsOnWithoutNotify(false);
+        return toggle;
+    }
+
+    /// <summary>A horizontal slider: a rounded track, a fill from the left up to the value and a round handle.</summary>
+    public static Slider Slider(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default,
+        float min = 0f, float max = 1f, bool wholeNumbers = false)
+    {
+        var o = Panel(parent, name, anchor, size, offset, Muted, size.Y / 2);
+        var fill = Panel(o, "Fill", Vector2.Zero, Vector2.Zero, default, Accent, size.Y / 2);
+        var fillRect = fill.GetComponent<RectTransform>()!;
+        fillRect.AnchorMin = Vector2.Zero;
+        fillRect.AnchorMax = new Vector2(0, 1);
+        fillRect.Pivot = Vector2.Zero;
+        fill.GetComponent<Image>()!.RaycastTarget = false;
+        float knob = size.Y + 12;
+        var handle = Panel(o, "Handle", new Vector2(0, 0.5f), new Vector2(knob, knob), default, Ink, knob / 2);
+        var handleRect = handle.GetComponent<RectTransform>()!;
+        handleRect.Pivot = new Vector2(0.5f, 0.5f);
+        var handleImage = handle.GetComponent<Image>()!;
+        handleImage.Shape = ImageShape.Circle;
+        handleImage.RaycastTarget = false;
+        var slider = o.AddComponent(new Slider { Min = min, Max = max, WholeNumbers = wholeNumbers, Fill = fillRect, Handle = handleRect });
+        slider.SetValueWithoutNotify(min);
+        return slider;
+    }
 }

@@ -30,7 +30,8 @@ public class LoadingSceneTests
     [InlineData("tr", SystemLanguage.Turkish, "Loading...")]
     public void Stored_language_wins_and_is_never_rewritten(string stored, SystemLanguage device, string text)
     {
-        using var host = GameHost.Create(device, s => s.SetString("Language", stored));
+        // An older profile (FirstPlay = 1), so the screen size is not captured and only the language could be written.
+        using var host = GameHost.Create(device, s => { s.SetString("Language", stored); s.SetInt("FirstPlay", 1); });
         long writes = host.Store.DiskWrites;
         host.Start(VandrosaGame.FirstScene);
 

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using System.Globalization;
+using Vandrosa.Engine;
+using Vandrosa.Engine.Hosting;
+
+namespace Vandrosa.Bench;
+
+/// <summary>
+/// Headless frame benchmark. <c>engine</c>: 10,000 behaviours with a trivial per-frame call and 1,000 repeating
+/// calls, measuring the engine's own cost per behaviour and what it allocates per frame. <c>garage</c>: the real
+/// game from its loading screen into the garage, measuring whole frames.
+/// </summary>
+public static class Program
+{
+    private const int Frames = 600;
+
+    public static int Main(string[] args)
+    {
+        var mode = args.Length > 0 ? args[0] : "engine";
+        if (typeof(GameEngine).Assembly.GetCustomAttributes(typeof(DebuggableAttribute), false) is [DebuggableAttribute { IsJITOptimizerDisabled: true }])
+            Console.WriteLine("warning: the engine is a Debug build; run with -c Release for meaningful figures");
+        switch (mode)
+        {
+            case "engine": return EngineBench.Run(Frames);
+            case "garage": return GarageBench.Run(Frames);
+            default:
+                Console.Error.WriteLine("usage: Vandrosa.Bench [engine|garage]");
+                return 2;
+        }
+    }
+
+    /// <summary>Steps frames until both a frame count and a stretch of wall time have passed, so the JIT has
+    /// compiled the hot paths at their final tier before measuring.</summary>
+    internal static void WarmUp(HeadlessHost host, int minFrames, TimeSpan minTime)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < minFrames || sw.Elapsed < minTime; i++) host.StepFrames(1);
+    }
+
+    internal static Measurement Measure(HeadlessHost host, int frames)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int gen0 = GC.CollectionCount(0);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++) host.StepFrames(1);
+        long end = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        return new Measurement(frames, Stopwatch.GetElapsedTime(start, end), allocated, GC.CollectionCount(0) - gen0);
+    }
+
+    internal static string F(double v, int decimals = 2) => v.ToString("F" + decimals, CultureInfo.InvariantCulture);
+}

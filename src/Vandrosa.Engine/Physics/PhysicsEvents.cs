@@ -1,0 +1,201 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Vandrosa.Engine.Physics;
+
+/// <summary>
+/// Works out trigger overlaps and new contacts after each step and delivers the calls once the step is over.
+/// Pair sets are kept in two pooled sets that swap every step, so a steady state allocates nothing.
+/// </summary>
+internal sealed class PhysicsEvents
+{
+    private enum Kind : byte { TriggerExit, TriggerEnter, TriggerStay, CollisionEnter }
+
+    private readonly record struct Pending(Kind Kind, Collider A, Collider B, Collision? ForA, Collision? ForB);
+
+    private readonly PhysicsWorld _world;
+    private HashSet<TriggerPair> _insidePrev = new(TriggerPair.Comparer);
+    private HashSet<TriggerPair> _insideNow = new(TriggerPair.Comparer);
+    private HashSet<long> _touchPrev = new();
+    private HashSet<long> _touchNow = new();
+    private readonly List<IDynamicTreeProxy> _query = new();
+    private readonly List<Pending> _exits = new();
+    private readonly List<Pending> _events = new();
+    private readonly List<Behaviour> _recipients = new();
+
+    public PhysicsEvents(PhysicsWorld world) => _world = world;
+
+    public void Collect()
+    {
+        CollectTriggers();
+        CollectContacts();
+    }
+
+    private void CollectTriggers()
+    {
+        (_insidePrev, _insideNow) = (_insideNow, _insidePrev);
+        _insideNow.Clear();
+        var triggers = _world.Triggers;
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            var tb = trigger.Body!;
+            foreach (var shape in trigger.Shapes)
+            {
+                _query.Clear();
+                var box = shape.WorldBoundingBox;
+                _world.Jitter.DynamicTree.Query(_query, box);
+                foreach (var proxy in _query)
+                {
+                    if (proxy is not IColliderShape { IsTriggerShape: false } cs) continue;
+                    var other = cs.Collider;
+                    var ob = other.Body;
+                    if (ob is null || ob == tb || (tb.IsStatic && ob.IsStatic)) continue;
+                    var pair = new TriggerPair(trigger, other);
+                    if (_insideNow.Contains(pair)) continue;
+                    bool wasInside = _insidePrev.Contains(pair);
+                    // Neither side moved: the answer is the one from the last step (keeps sleepers inside).
+                    bool inside = wasInside && !Moving(tb) && !Moving(ob)
+                                  || Overlaps(shape, tb, (RigidBodyShape)proxy, ob);
+                    if (!inside) continue;
+                    _insideNow.Add(pair);
+                    _events.Add(new Pending(wasInside ? Kind.TriggerStay : Kind.TriggerEnter, trigger, other, null, null));
+                }
+            }
+        }
+        foreach (var pair in _insidePrev)
+            if (!_insideNow.Contains(pair)) _exits.Add(new Pending(Kind.TriggerExit, pair.Trigger, pair.Other, null, null));
+        _query.Clear();
+    }
+
+    private static bool Moving(PhysicsBody b) => b.IsAwake || b.MovedThisStep;
+
+    private static bool Overlaps(RigidBodyShape a, PhysicsBody ba, RigidBodyShape b, PhysicsBody bb)
+    {
+        var oa = ba.Jb.Orientation; var ob = bb.Jb.Orientation;
+        var pa = ba.Jb.Position; var pb = bb.Jb.Position;
+        return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+    }
+
+    private void CollectContacts()
+    {
+        (_touchPrev, _touchNow) = (_touchNow, _touchPrev);
+        _touchNow.Clear();
+        var moving = _world.MovingBodies;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            foreach (var arbiter in moving[i].Jb.Contacts)
+            {
+                ref var cd = ref arbiter.Handle.Data;
+                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+                if (arbiter.Body1.Tag is not PhysicsBody b1 || arbiter.Body2.Tag is not PhysicsBody b2) continue;
+                long key = b1.Id < b2.Id ? ((long)b1.Id << 32) | (uint)b2.Id : ((long)b2.Id << 32) | (uint)b1.Id;
+                if (!_touchNow.Add(key) || _touchPrev.Contains(key)) continue;
+                AddCollision(ref cd, b1, b2);
+            }
+        }
+    }
+
+    private void AddCollision(ref ContactData cd, PhysicsBody b1, PhysicsBody b2)
+    {
+        var c1 = _world.ColliderOfShape(cd.Key.Key1);
+        var c2 = _world.ColliderOfShape(cd.Key.Key2);
+        if (c1?.Body != b1) (c1, c2) = (c2, c1);
+        c1 ??= b1.Colliders.Count > 0 ? b1.Colliders[0] : null;
+        c2 ??= b2.Colliders.Count > 0 ? b2.Colliders[0] : null;
+        if (c1 is null || c2 is null) return;
+
+        ref var ct = ref cd.Contact0;
+        if ((cd.UsageMask & ContactData.MaskContact0) == 0)
+        {
+            if ((cd.UsageMask & ContactData.MaskContact1) != 0) ct = ref cd.Contact1;
+            else if ((cd.UsageMask & ContactData.MaskContact2) != 0) ct = ref cd.Contact2;
+            else ct = ref cd.Contact3;
+        }
+        Vector3 r1 = ct.RelativePosition1, r2 = ct.RelativePosition2;
+        var point = ((Vector3)b1.Jb.Position + r1 + (Vector3)b2.Jb.Position + r2) * 0.5f;
+        Vector3 n = ct.Normal; // pushes body 2 away from body 1
+        var v1 = b1.IsStatic ? Vector3.Zero : b1.StepVelocity + Vector3.Cross(b1.StepAngularVelocity, r1);
+        var v2 = b2.IsStatic ? Vector3.Zero : b2.StepVelocity + Vector3.Cross(b2.StepAngularVelocity, r2);
+        var for1 = new Collision(c1, c2, point, -n, v1 - v2);
+        var for2 = new Collision(c2, c1, point, n, v2 - v1);
+        _events.Add(new Pending(Kind.CollisionEnter, c1, c2, for1, for2));
+    }
+
+    /// <summary>Makes the calls collected by the last <see cref="Collect"/>: trigger exits first, then trigger enters
+    /// and stays, then collision enters, each in the order found.</summary>
+    public void Dispatch()
+    {
+        try
+        {
+            foreach (var e in _exits) Deliver(e);
+            foreach (var e in _events) Deliver(e);
+        }
+        finally
+        {
+            _exits.Clear();
+            _events.Clear();
+        }
+    }
+
+    private void Deliver(in Pending e)
+    {
+        if (e.Kind == Kind.CollisionEnter)
+        {
+            DeliverSide(e.Kind, e.A, e.B, e.ForA);
+            DeliverSide(e.Kind, e.B, e.A, e.ForB);
+            return;
+        }
+        DeliverSide(e.Kind, e.A, e.B, null);
+        DeliverSide(e.Kind, e.B, e.A, null);
+    }
+
+    /// <summary>Calls the behaviours on <paramref name="self"/>'s object and on its rigid body's object.</summary>
+    private void DeliverSide(Kind kind, Collider self, Collider other, Collision? collision)
+    {
+        DeliverTo(self.Owner, kind, other, collision);
+        var rbObject = self.DeliveryRigidbodyObject;
+        if (rbObject is not null && rbObject != self.Owner) DeliverTo(rbObject, kind, other, collision);
+    }
+
+    private void DeliverTo(SceneObject obj, Kind kind, Collider other, Collision? collision)
+    {
+        if (obj.Destroyed) return;
+        // Snapshot the receivers: a call may add or remove components on this very object.
+        int start = _recipients.Count;
+        foreach (var c in obj.ComponentList)
+            if (c is Behaviour { Running: true } b) _recipients.Add(b);
+        int end = _recipients.Count;
+        for (int i = start; i < end; i++)
+        {
+            var b = _recipients[i];
+            if (!b.Running) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.TriggerEnter: b.OnTriggerEnter(other); break;
+                    case Kind.TriggerStay: b.OnTriggerStay(other); break;
+                    case Kind.TriggerExit: b.OnTriggerExit(other); break;
+                    default: b.OnCollisionEnter(collision!); break;
+                }
+            }
+            catch (Exception ex) { b.Engine.ReportException(b, ex); }
+        }
+        _recipients.RemoveRange(start, end - start);
+    }
+
+    private readonly record struct TriggerPair(Collider Trigger, Collider Other)
+    {
+        public static readonly IEqualityComparer<TriggerPair> Comparer = new PairComparer();
+
+        private sealed class PairComparer : IEqualityComparer<TriggerPair>
+        {
+            public bool Equals(TriggerPair a, TriggerPair b) => ReferenceEquals(a.Trigger, b.Trigger) && ReferenceEquals(a.Other, b.Other);
+            public int GetHashCode(TriggerPair p) => RuntimeHelpers.GetHashCode(p.Trigger) * 31 + RuntimeHelpers.GetHashCode(p.Other);
+        }
+    }
+}

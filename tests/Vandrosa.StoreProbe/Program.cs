@@ -1,0 +1,50 @@
+using System.Globalization;
+using Vandrosa.Engine;
+using Vandrosa.Engine.Storage;
+
+namespace Vandrosa.StoreProbe;
+
+/// <summary>
+/// Writes profile keys in a loop for the store's kill test: after each write returns it prints
+/// "wrote KIND KEY VALUE" on stdout, so the parent knows what must survive when it kills this process.
+/// </summary>
+/// <remarks>Usage: Vandrosa.StoreProbe DATA_DIR [COUNT]. Without a count it writes until it is killed.</remarks>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length < 1)
+        {
+            Console.Error.WriteLine("usage: Vandrosa.StoreProbe DATA_DIR [COUNT]");
+            return 2;
+        }
+        long count = args.Length > 1 ? long.Parse(args[1], CultureInfo.InvariantCulture) : long.MaxValue;
+        var log = new FileLog(null, Console.Error);
+        using var store = SettingsStore.Open(args[0], log);
+        var stdout = Console.Out;
+        stdout.WriteLine("ready");
+        stdout.Flush();
+        for (long i = 0; i < count; i++)
+        {
+            // Cycle through the three value types so each one's write path is covered.
+            switch (i % 3)
+            {
+                case 0:
+                    store.SetInt($"int{i}", (int)(i * 7));
+                    stdout.WriteLine($"wrote int int{i} {i * 7}");
+                    break;
+                case 1:
+                    float f = i * 0.5f;
+                    store.SetFloat($"float{i}", f);
+                    stdout.WriteLine($"wrote float float{i} {f.ToString("R", CultureInfo.InvariantCulture)}");
+                    break;
+                default:
+                    store.SetString($"string{i}", $"value {i}");
+                    stdout.WriteLine($"wrote string string{i} value {i}");
+                    break;
+            }
+            stdout.Flush();
+        }
+        return 0;
+    }
+}
