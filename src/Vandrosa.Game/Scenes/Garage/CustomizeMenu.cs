@@ -73,7 +73,7 @@ public static class CustomizeMenu
         paletteButton.AddComponent(new Image { Texture = Packages.ColorPicker.Gradient.Hue(), Shape = ImageShape.Rectangle, Outline = 3, OutlineColor = Color.White });
         paletteButton.AddComponent<Button>().OnClick(() => colorChange.changeColor("Palette"));
 
-        var picker = Packages.ColorPicker.ColorPicker.Build(ui.Canvas, "Palette", new Vector2(1f, 0.5f), new Vector2(-30, 40));
+        var picker = Packages.ColorPicker.ColorPicker.Build(ui.Canvas, "Palette", new Vector2(1f, 0.5f), new Vector2(-128, 30));
         picker.Owner.GetComponent<RectTransform>()!.Pivot = new Vector2(1f, 0.5f);
         picker.OnColorPicked(colorChange.PickerCallback);
         picker.Owner.SetActive(false);
