@@ -44,13 +44,13 @@ public sealed class MobileControls : Behaviour
     public Text? gearLabel;
 
     /// <summary>Units per second the steering buttons move the steering (as the keyboard's ramp).</summary>
-    public float ButtonSteerSpeed = 3f;
+    public float buttonSteerSpeed = 3f;
     /// <summary>Sideways tilt (in g) that steers fully.</summary>
-    public float TiltFullLock = 0.5f;
+    public float tiltFullLock = 0.5f;
     /// <summary>Pointer offset from the screen centre, as a fraction of half the screen width, that steers fully.</summary>
-    public float PointerFullLock = 0.7f;
+    public float pointerFullLock = 0.7f;
     /// <summary>Pointer offsets below this fraction of half the screen width steer straight.</summary>
-    public float PointerDeadZone = 0.03f;
+    public float pointerDeadZone = 0.03f;
 
     /// <summary>The car whose gear the lever shows; the input driver sets it.</summary>
     public IVehicleController? car;
@@ -131,7 +131,7 @@ public sealed class MobileControls : Behaviour
         float target = (steerRight is { pressed: true } ? 1f : 0f) - (steerLeft is { pressed: true } ? 1f : 0f);
         // Reversing snaps through the centre, as the keyboard does.
         if (target != 0 && _buttonSteer != 0 && MathF.Sign(target) != MathF.Sign(_buttonSteer)) _buttonSteer = 0;
-        _buttonSteer = MathUtil.MoveTowards(_buttonSteer, target, ButtonSteerSpeed * dt);
+        _buttonSteer = MathUtil.MoveTowards(_buttonSteer, target, buttonSteerSpeed * dt);
     }
 
     private void UpdateTiltSteer(float dt)
@@ -139,7 +139,7 @@ public sealed class MobileControls : Behaviour
         var tilt = Input.Acceleration;
         if (tilt != Vector3.Zero)
         {
-            _tiltSteer = TiltFullLock > 0 ? Math.Clamp(tilt.X / TiltFullLock, -1f, 1f) : 0f;
+            _tiltSteer = tiltFullLock > 0 ? Math.Clamp(tilt.X / tiltFullLock, -1f, 1f) : 0f;
             return;
         }
         // No sensor: the first pointer that holds no control steers by its distance from the screen's centre.
@@ -153,17 +153,17 @@ public sealed class MobileControls : Behaviour
             _tiltSteer = PointerSteer(p.Position.X, Screen.Width);
             return;
         }
-        if (!held) _tiltSteer = MathUtil.MoveTowards(_tiltSteer, 0f, ButtonSteerSpeed * dt);
+        if (!held) _tiltSteer = MathUtil.MoveTowards(_tiltSteer, 0f, buttonSteerSpeed * dt);
     }
 
     /// <summary>Steering for a pointer at window x <paramref name="x"/> on a screen <paramref name="width"/> wide.</summary>
     public float PointerSteer(float x, float width)
     {
-        if (width <= 0 || PointerFullLock <= 0) return 0f;
+        if (width <= 0 || pointerFullLock <= 0) return 0f;
         float half = width * 0.5f;
         float off = (x - half) / half;
-        if (MathF.Abs(off) < PointerDeadZone) return 0f;
-        return Math.Clamp(off / PointerFullLock, -1f, 1f);
+        if (MathF.Abs(off) < pointerDeadZone) return 0f;
+        return Math.Clamp(off / pointerFullLock, -1f, 1f);
     }
 
     private bool IsHeldByControl(int id) =>

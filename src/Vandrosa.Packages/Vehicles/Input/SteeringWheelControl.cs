@@ -6,17 +6,17 @@ namespace Vandrosa.Packages.Vehicles.Input;
 
 /// <summary>
 /// The on-screen steering wheel: a finger (or the mouse) that grabs it turns it by the angle it sweeps around
-/// the wheel's centre, up to <see cref="MaxAngle"/> either way; let go, it springs back to the centre.
+/// the wheel's centre, up to <see cref="maxAngle"/> either way; let go, it springs back to the centre.
 /// </summary>
 public sealed class SteeringWheelControl : TouchControl
 {
     /// <summary>Lock to lock is twice this many degrees; at this angle the car steers fully.</summary>
-    public float MaxAngle = 270f;
+    public float maxAngle = 270f;
     /// <summary>Degrees per second the wheel turns back to the centre once released.</summary>
-    public float ReturnSpeed = 720f;
+    public float returnSpeed = 720f;
     /// <summary>Pointers this close to the centre (a fraction of the radius) do not turn the wheel: the angle
     /// of a point near the centre jumps about with every pixel.</summary>
-    public float DeadRadius = 0.15f;
+    public float deadRadius = 0.15f;
 
     /// <summary>Marks drawn on the rim that follow the wheel's angle (they show it turning).</summary>
     public RectTransform[] rimMarks = [];
@@ -28,7 +28,7 @@ public sealed class SteeringWheelControl : TouchControl
     public float Angle { get; private set; }
 
     /// <summary>Steering asked for: -1 full left .. 1 full right.</summary>
-    public float Steer => MaxAngle > 0 ? Math.Clamp(Angle / MaxAngle, -1f, 1f) : 0f;
+    public float Steer => maxAngle > 0 ? Math.Clamp(Angle / maxAngle, -1f, 1f) : 0f;
 
     private protected override void OnPointers(float dt)
     {
@@ -38,12 +38,12 @@ public sealed class SteeringWheelControl : TouchControl
             var r = rt?.ScreenRect ?? default;
             var d = Capture.Position - r.Center;
             float radius = Math.Min(r.Width, r.Height) * 0.5f;
-            if (radius > 0 && d.Length() > DeadRadius * radius)
+            if (radius > 0 && d.Length() > deadRadius * radius)
             {
                 // Window y grows downwards, so this angle grows clockwise on screen.
                 float a = MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg;
                 if (_hasPointerAngle && !Capture.JustCaptured)
-                    Angle = Math.Clamp(Angle + WrapDegrees(a - _lastPointerAngle), -MaxAngle, MaxAngle);
+                    Angle = Math.Clamp(Angle + WrapDegrees(a - _lastPointerAngle), -maxAngle, maxAngle);
                 _lastPointerAngle = a;
                 _hasPointerAngle = true;
             }
@@ -51,7 +51,7 @@ public sealed class SteeringWheelControl : TouchControl
         else
         {
             _hasPointerAngle = false;
-            Angle = MathUtil.MoveTowards(Angle, 0f, ReturnSpeed * dt);
+            Angle = MathUtil.MoveTowards(Angle, 0f, returnSpeed * dt);
         }
         PlaceMarks();
     }
