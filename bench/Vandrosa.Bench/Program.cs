@@ -23,8 +23,9 @@ public static class Program
         {
             case "engine": return EngineBench.Run(Frames);
             case "garage": return GarageBench.Run(Frames);
+            case "vehicles": return VehicleBench.Run();
             default:
-                Console.Error.WriteLine("usage: Vandrosa.Bench [engine|garage]");
+                Console.Error.WriteLine("usage: Vandrosa.Bench [engine|garage|vehicles]");
                 return 2;
         }
     }

@@ -13,6 +13,7 @@ public static class VandrosaGame
     {
         engine.Scenes.Register(FirstScene, LoadingScene.Build);
         engine.Scenes.Register(GarageScene.Name, GarageScene.Build);
+        engine.Scenes.Register(ProvingGroundScene.Name, ProvingGroundScene.Build);
         foreach (var name in UnbuiltDrivingScene.Names) engine.Scenes.Register(name, UnbuiltDrivingScene.For(name));
     }
 }
