@@ -27,7 +27,7 @@ public class FlamesAndLightsTests
         host.StepFrames(1);
         Assert.Equal(2, Visible(flames));
         Assert.All(flames.Flames, r => Assert.True(r.Transform.LocalScale.Z > 0.2f));
-        Assert.All(flames.Flames, r => Assert.True(r.Material!.Emission.R > 0.3f));
+        Assert.All(flames.Flames, r => Assert.True(r.Material!.Emission.R > 0.2f));
 
         car.FlamePreview = false;
         host.StepFrames(1);

@@ -39,8 +39,14 @@ public sealed class ExhaustFlames : Behaviour
     public float Radius { get; set; } = 0.075f;
     /// <summary>Share of the maximum revs from which the limiter makes the exhaust pop.</summary>
     public float LimiterShare { get; set; } = 0.97f;
-    public Color FlameGlow { get; set; } = new(1f, 0.45f, 0.1f);
-    public Color NitroGlow { get; set; } = new(0.35f, 0.55f, 1f);
+    /// <summary>Tint of an ordinary flame (times the cone's yellow-to-red colours).</summary>
+    public Color FlameTint { get; set; } = Color.White;
+    /// <summary>Tint of a nitrous flame.</summary>
+    public Color NitroTint { get; set; } = new(0.45f, 0.65f, 1f);
+    /// <summary>Glow added on top of an ordinary flame, scaled by the flicker.</summary>
+    public Color Glow { get; set; } = new(0.35f, 0.12f, 0.02f);
+    /// <summary>Glow added on top of a nitrous flame.</summary>
+    public Color NitroGlow { get; set; } = new(0.1f, 0.3f, 0.75f);
 
     /// <summary>The flame renderers, one per exhaust (made on the first frame).</summary>
     public IReadOnlyList<MeshRenderer> Flames => _flames;
@@ -94,10 +100,11 @@ public sealed class ExhaustFlames : Behaviour
         _lastThrottle = throttle;
 
         float length = 0f;
-        var glow = FlameGlow;
+        var tint = FlameTint;
+        var glow = Glow;
         if (_car.FlamePreview) length = PreviewLength;
         if (_popLeft > 0f) length = MathF.Max(length, PopLength);
-        if (nitro) { length = NitroLength; glow = Color.Lerp(FlameGlow, NitroGlow, 0.6f); }
+        if (nitro) { length = NitroLength; tint = NitroTint; glow = NitroGlow; }
         Showing = length > 0f;
 
         foreach (var r in _flames)
@@ -108,7 +115,9 @@ public sealed class ExhaustFlames : Behaviour
             float width = Radius * (0.85f + Next01() * 0.3f);
             r.Transform.LocalScale = new Vector3(width, width, length * flicker);
             r.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Next01() * MathF.Tau);
-            r.Material!.Emission = glow * (0.7f + 0.5f * flicker);
+            var m = r.Material!;
+            m.Color = tint.WithAlpha(0.9f);
+            m.Emission = glow * (0.5f + flicker);
         }
     }
 
@@ -140,7 +149,7 @@ public sealed class ExhaustFlames : Behaviour
         const int sides = 10;
         float[] zs = [0f, -0.25f, -1f];
         float[] rs = [0.55f, 1f, 0f];
-        Color[] cs = [new(1f, 0.95f, 0.75f, 1f), new(1f, 0.7f, 0.25f, 0.85f), new(1f, 0.25f, 0.05f, 0f)];
+        Color[] cs = [new(1f, 0.88f, 0.5f, 1f), new(1f, 0.5f, 0.1f, 0.85f), new(0.9f, 0.16f, 0.02f, 0f)];
         var v = new List<Vector3>(); var n = new List<Vector3>(); var c = new List<Color>(); var idx = new List<ushort>();
         for (int ring = 0; ring < zs.Length; ring++)
             for (int s = 0; s < sides; s++)

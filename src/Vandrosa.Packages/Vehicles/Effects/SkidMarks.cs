@@ -44,7 +44,7 @@ public sealed class SkidMarks : Behaviour
     /// <summary>Height of the marks above the ground, so they do not flicker against it.</summary>
     public float Lift { get; set; } = 0.02f;
     /// <summary>Colour of the darkest mark; its alpha is the darkest opacity.</summary>
-    public Color MarkColor { get; set; } = new(0.03f, 0.03f, 0.03f, 0.85f);
+    public Color MarkColor { get; set; } = new(0.05f, 0.05f, 0.05f, 0.7f);
 
     /// <summary>The marks' mesh (null until the first frame).</summary>
     public Mesh? Mesh { get; private set; }
