@@ -61,7 +61,7 @@ public class VehicleCustomizerTests
         Assert.Equal((a.Abs, a.Esp, a.Tcs, a.SteeringHelper), (b.Abs, b.Esp, b.Tcs, b.SteeringHelper));
         Assert.Equal(Orange, Smoke(b));
         Assert.Equal(new Color(0.2f, 0.4f, 1f), Headlight(b));
-        Assert.Empty(host.Log.Lines.Where(l => l.StartsWith("Error")));
+        Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("Error"));
     }
 
     [Fact]
