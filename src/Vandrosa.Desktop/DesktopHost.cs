@@ -103,7 +103,7 @@ public sealed class DesktopHost
                 {
                     scene3d.Draw(engine, GetRenderWidth(), GetRenderHeight(), distance);
                 }
-                ui.Draw(engine);
+                ui.Draw(engine, GetScreenWidth(), GetScreenHeight());
                 frames++;
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
                 if (last && _options.Screenshot is not null) SaveScreenshot(_options.Screenshot, log);
@@ -132,6 +132,7 @@ public sealed class DesktopHost
             engine.Quit();
             if (offscreen is { } rt) UnloadRenderTexture(rt);
             fxaa.Dispose();
+            ui.Dispose();
             scene3d.Dispose();
             textures.Dispose();
             fonts.Dispose();

@@ -25,6 +25,7 @@ public static class GarageCars
                 neededPackageType = entry.PackageType,
                 packageQuantity = entry.PackageQuantity,
             });
+            car.AddComponent(new hasSpoiler { Spoiler = entry.HasSpoiler });
             objects[i] = car;
         }
         return new Result(objects, CarCatalogue.NeededMoney(), CarCatalogue.NeededKm());
