@@ -1,5 +1,6 @@
 using Vandrosa.Engine;
 using Vandrosa.Packages.Vehicles;
+using Vandrosa.Packages.Vehicles.Customization;
 
 namespace Vandrosa.Game.Garage;
 
@@ -22,17 +23,21 @@ public static class CarCustomization
         c.FlamePreview = on;
     }
 
+    /// <summary>Loads the car's stored customization record into it.</summary>
     public static void LoadRecord(GameEngine engine, SceneObject? car)
     {
-        if (car is null) return;
-        engine.Log.Info($"customizer: no record loader for '{car.Name}' yet");
+        if (car?.GetComponent<ICustomizableVehicle>() is { } c) VehicleCustomizer.LoadRecord(engine.Store, engine.Log, c);
     }
 
+    /// <summary>Writes the car's customization record from its current values.</summary>
     public static void SaveRecord(GameEngine engine, SceneObject? car)
     {
-        if (car is null) return;
-        engine.Log.Info($"customizer: no record saver for '{car.Name}' yet");
+        if (car?.GetComponent<ICustomizableVehicle>() is { } c) VehicleCustomizer.SaveRecord(engine.Store, c);
     }
 
-    public static void SetSmokeColor(SceneObject? car, Color color) { }
+    /// <summary>Sets the start colour of every smoke emitter of every wheel of the car.</summary>
+    public static void SetSmokeColor(SceneObject? car, Color color)
+    {
+        if (ControllerOf(car) is { } c) VehicleCustomizer.SetSmokeColor(c, color, 0);
+    }
 }

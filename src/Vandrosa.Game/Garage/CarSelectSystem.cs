@@ -41,6 +41,7 @@ public sealed class CarSelectSystem : Behaviour
         foreach (var c in cars) c.SetActive(false);
         if (cars.Length == 0) return;
         cars[SelectedCarIndex()].SetActive(true);
+        if (currentCar >= 0 && currentCar < cars.Length) CarCustomization.LoadRecord(Engine, cars[currentCar]);
     }
 
     public void LeftArrowButton(string function) => Arrow(function, -1);
