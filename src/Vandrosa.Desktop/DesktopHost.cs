@@ -36,6 +36,10 @@ public sealed class DesktopHost
         using var log = new FileLog(Path.Combine(dataDir, "player.log"), _out);
         log.Info($"Vandrosa starting; data folder {dataDir}");
 
+        // While the window, fonts and sound start, a throw-away headless run builds the garage once on another
+        // core, so the code it needs is compiled and its sounds synthesized before the real garage loads.
+        var warmUp = Task.Run(() => WarmUp(log));
+
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (_options.Benchmark) flags &= ~ConfigFlags.VSyncHint;
         SetConfigFlags(flags);
@@ -71,6 +75,7 @@ public sealed class DesktopHost
         int exit = 0;
         try
         {
+            if (!warmUp.Wait(TimeSpan.FromSeconds(10))) log.Warning("startup: warm-up still running; starting anyway");
             engine.Start(first);
             while (!WindowShouldClose())
             {
@@ -103,7 +108,7 @@ public sealed class DesktopHost
                 {
                     scene3d.Draw(engine, GetRenderWidth(), GetRenderHeight(), distance);
                 }
-                ui.Draw(engine);
+                ui.Draw(engine, GetScreenWidth(), GetScreenHeight());
                 frames++;
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
                 if (last && _options.Screenshot is not null) SaveScreenshot(_options.Screenshot, log);
@@ -132,6 +137,7 @@ public sealed class DesktopHost
             engine.Quit();
             if (offscreen is { } rt) UnloadRenderTexture(rt);
             fxaa.Dispose();
+            ui.Dispose();
             scene3d.Dispose();
             textures.Dispose();
             fonts.Dispose();
@@ -143,6 +149,22 @@ public sealed class DesktopHost
     }
 
     private bool _screenshotRequested;
+
+    private static void WarmUp(ILog log)
+    {
+        try
+        {
+            using var host = new Engine.Hosting.HeadlessHost(VandrosaGame.Register);
+            host.Start(GarageSceneName);
+            host.StepFrames(2);
+        }
+        catch (Exception e)
+        {
+            log.Warning($"startup: warm-up run failed ({e.GetType().Name}: {e.Message}); the game starts without it");
+        }
+    }
+
+    private const string GarageSceneName = "Garage";
 
     private void HandleHostKeys(DesktopPlatform platform, ILog log)
     {

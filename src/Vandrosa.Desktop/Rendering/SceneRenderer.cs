@@ -30,6 +30,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Variant _active = null!;
     private RMaterial _material;
     private readonly MeshCache _meshes = new();
+    private readonly ParticleRenderer _particles;
+    private Vector3 _sunColor, _fogColor;
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly List<Light> _points = new();
@@ -45,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _log = log;
         _material = LoadMaterialDefault();
         _active = VariantFor(0);
+        _particles = new ParticleRenderer(log);
     }
 
     private Variant VariantFor(int pointLights)
@@ -115,6 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             foreach (var d in _transparent) DrawOne(d);
             Rlgl.EnableDepthMask();
         }
+        _particles.Draw(eye, rot, ToVec(rs.Ambient) + _sunColor * 0.55f, _fogColor, rs.FogDensity);
         DrawnLastFrame = _opaque.Count + _transparent.Count;
 
         Rlgl.DrawRenderBatchActive();
@@ -137,6 +141,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var comps = o.Components;
             for (int c = 0; c < comps.Count; c++)
             {
+                if (comps[c] is ParticleEmitter pe) { _particles.Collect(pe); continue; }
                 if (comps[c] is not MeshRenderer r || !r.Visible || r.Mesh is null || r.SharedMaterial is null) continue;
                 // Bodies are drawn at their pose interpolated between physics steps.
                 var world = Engine.Physics.PhysicsWorld.RenderMatrix(o.Transform);
@@ -203,6 +208,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetShaderValue(sh, v.SunColor, sunCol, ShaderUniformDataType.Vec3);
         SetShaderValue(sh, v.Ambient, ToVec(rs.Ambient), ShaderUniformDataType.Vec3);
         var fog = sky ? rs.SkyHorizon : rs.FogColor;
+        _sunColor = sunCol;
+        _fogColor = ToVec(fog);
         SetShaderValue(sh, v.FogColor, ToVec(fog), ShaderUniformDataType.Vec3);
         SetShaderValue(sh, v.FogDensity, Math.Max(0, rs.FogDensity), ShaderUniformDataType.Float);
         if (n > 0)
@@ -263,6 +270,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _particles.Dispose();
         foreach (var v in _variants) if (v is not null) UnloadShader(v.Shader);
     }
 }

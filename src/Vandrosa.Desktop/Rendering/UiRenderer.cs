@@ -9,9 +9,18 @@ using RColor = Raylib_cs.Color;
 
 namespace Vandrosa.Desktop.Rendering;
 
-/// <summary>Draws the UI draw list over the 3D view: shapes, pictures and text fitted to its rectangle.</summary>
-internal sealed class UiRenderer(FontSet fonts, TextureCache textures)
+/// <summary>
+/// Draws the UI draw list over the 3D view: shapes, pictures and text fitted to its rectangle. The UI is kept in a
+/// layer texture that is redrawn only when something in the draw list changed (a label, a tint, a rectangle);
+/// other frames only lay the finished layer over the 3D view, which on software GL saves most of the UI's cost.
+/// </summary>
+internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDisposable
 {
+    // GL blend factors: colour blends as usual, alpha accumulates, so the layer holds premultiplied colour.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    private RenderTexture2D? _layer;
+    private ulong _drawnSignature;
+
     private sealed class Layout
     {
         public string Value = "";
@@ -25,10 +34,77 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures)
     private readonly Dictionary<Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
     private const float LineSpacing = 1.15f;
 
-    public void Draw(GameEngine engine)
+    /// <summary>Redraws the layer if the UI changed, then lays it over the screen.</summary>
+    public void Draw(GameEngine engine, int width, int height)
     {
         engine.UI.Layout();
         var list = engine.UI.DrawList;
+        if (list.Count == 0) return;
+        if (_layer is not { } layer || layer.Texture.Width != width || layer.Texture.Height != height)
+        {
+            if (_layer is { } old) UnloadRenderTexture(old);
+            _layer = LoadRenderTexture(width, height);
+            _drawnSignature = 0;
+        }
+        ulong signature = Signature(list, width, height);
+        if (signature != _drawnSignature)
+        {
+            BeginTextureMode(_layer.Value);
+            ClearBackground(new RColor(0, 0, 0, 0));
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            BeginBlendMode(BlendMode.CustomSeparate);
+            DrawItems(list);
+            EndBlendMode();
+            EndTextureMode();
+            _drawnSignature = signature;
+        }
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        var tex = _layer.Value.Texture;
+        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
+        EndBlendMode();
+    }
+
+    /// <summary>A fingerprint of everything drawn: which graphics, where, in what colour, with which text.</summary>
+    private static ulong Signature(IReadOnlyList<UIDrawItem> list, int width, int height)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(int v) { h = (h ^ (uint)v) * 1099511628211UL; }
+        void MixF(float v) => Mix(BitConverter.SingleToInt32Bits(v));
+        void MixC(EColor c) { MixF(c.R); MixF(c.G); MixF(c.B); MixF(c.A); }
+        Mix(width); Mix(height); Mix(list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            Mix(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item.Graphic));
+            MixF(item.ScreenRect.X); MixF(item.ScreenRect.Y); MixF(item.ScreenRect.Width); MixF(item.ScreenRect.Height);
+            MixC(item.Tint);
+            MixC(item.Graphic.Color);
+            switch (item.Graphic)
+            {
+                case Text t:
+                    Mix(t.Value.GetHashCode()); MixF(t.FontSize); Mix((int)t.Align);
+                    Mix((t.Wrap ? 1 : 0) | (t.Bold ? 2 : 0) | (t.Shadow ? 4 : 0) | (t.ShrinkToFit ? 8 : 0));
+                    break;
+                case EImage img:
+                    MixF(img.FillAmount); MixF(img.Outline); MixC(img.OutlineColor); Mix((int)img.Shape); MixF(img.CornerRadius);
+                    Mix(img.Texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(img.Texture));
+                    break;
+                case RawImage raw:
+                    Mix(raw.Texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(raw.Texture));
+                    break;
+            }
+        }
+        return h;
+    }
+
+    public void Dispose()
+    {
+        if (_layer is { } l) UnloadRenderTexture(l);
+        _layer = null;
+    }
+
+    private void DrawItems(IReadOnlyList<UIDrawItem> list)
+    {
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];

@@ -37,13 +37,25 @@ public sealed class Invoker
             _engine.Log.Error($"Invoke: '{target.GetType().Name}' on '{target.Name}' has no parameterless method '{name}'");
             return;
         }
+        double due = _engine.Time.Time + Math.Max(0f, delay);
+        // While game time stands still (time scale 0), asking again for a repeating call that is already waiting
+        // with the same start and rate adds nothing: a pause menu that restarts its timer every frame would
+        // otherwise pile up one call per frame and fire them all on resume.
+        if (rate >= 0 && (IsDuplicate(_calls, target, name, rate, due) || IsDuplicate(_added, target, name, rate, due))) return;
         var call = new Call
         {
             Target = target, Name = name, Rate = rate,
             Method = (Action)Delegate.CreateDelegate(typeof(Action), target, mi),
-            Due = _engine.Time.Time + Math.Max(0f, delay),
+            Due = due,
         };
         (_walking ? _added : _calls).Add(call);
+    }
+
+    private static bool IsDuplicate(List<Call> list, Behaviour target, string name, float rate, double due)
+    {
+        foreach (var c in list)
+            if (!c.Cancelled && ReferenceEquals(c.Target, target) && c.Rate == rate && c.Due == due && c.Name == name) return true;
+        return false;
     }
 
     private static MethodInfo? Resolve(Type t, string name)

@@ -4,13 +4,15 @@ namespace Vandrosa.Engine;
 
 /// <summary>
 /// The game's view of input for the current frame: keys held, pressed and released this frame, pointers,
-/// the virtual axes "Horizontal" and "Vertical" (keys ramped, gamepad with a deadzone), tilt and the back key.
+/// the virtual axes "Horizontal" and "Vertical" (keys ramped, gamepad with a deadzone), "Mouse X" and "Mouse Y",
+/// tilt and the back key.
 /// </summary>
 public sealed class InputState
 {
     private InputSnapshot _now = new();
     private InputSnapshot _before = new();
     private float _horizontal, _vertical;
+    private float _mouseX, _mouseY;
 
     /// <summary>Analog values below this magnitude read as 0.</summary>
     public float Deadzone { get; set; } = 0.15f;
@@ -18,6 +20,8 @@ public sealed class InputState
     public float AxisSensitivity { get; set; } = 3f;
     /// <summary>Units per second a key-driven axis falls back to 0 when released.</summary>
     public float AxisGravity { get; set; } = 3f;
+    /// <summary>Mouse axis units per pixel that the mouse (pointer 0) moved since the last frame.</summary>
+    public float MouseAxisPerPixel { get; set; } = 0.1f;
 
     internal void Advance(IInputSource source, float unscaledDt)
     {
@@ -25,6 +29,20 @@ public sealed class InputState
         source.Poll(_now);
         _horizontal = Ramp(_horizontal, KeyAxis(Key.A, Key.D, Key.Left, Key.Right), unscaledDt);
         _vertical = Ramp(_vertical, KeyAxis(Key.S, Key.W, Key.Down, Key.Up), unscaledDt);
+        _mouseX = _mouseY = 0;
+        if (TryGetPointer(_now, 0, out var now) && TryGetPointer(_before, 0, out var before))
+        {
+            // Screen y grows downwards; "Mouse Y" is positive when the mouse moves up.
+            _mouseX = (now.Position.X - before.Position.X) * MouseAxisPerPixel;
+            _mouseY = (before.Position.Y - now.Position.Y) * MouseAxisPerPixel;
+        }
+    }
+
+    private static bool TryGetPointer(InputSnapshot s, int id, out PointerState p)
+    {
+        foreach (var q in s.Pointers) if (q.Id == id) { p = q; return true; }
+        p = default;
+        return false;
     }
 
     private float KeyAxis(Key neg, Key pos, Key neg2, Key pos2)
@@ -50,9 +68,13 @@ public sealed class InputState
     /// <summary>The device's back key (Escape on the desktop) went down this frame.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
 
-    /// <summary>"Horizontal" or "Vertical": keys ramped, or the left stick when it is pushed further.</summary>
+    /// <summary>"Horizontal" or "Vertical": keys ramped, or the left stick when it is pushed further.
+    /// "Mouse X" or "Mouse Y": the mouse's movement since the last frame (<see cref="MouseAxisPerPixel"/> per pixel,
+    /// right and up positive), 0 while there is no mouse (touch input).</summary>
     public float GetAxis(string name)
     {
+        if (name == "Mouse X") return _mouseX;
+        if (name == "Mouse Y") return _mouseY;
         var (keys, stick) = name switch
         {
             "Horizontal" => (_horizontal, _now.GamepadAxes[0]),

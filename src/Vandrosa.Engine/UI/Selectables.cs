@@ -18,9 +18,13 @@ public abstract class Selectable : Behaviour
     /// <summary>Whether a click or drag reaches this control now.</summary>
     public bool IsReachable => Interactable && IsActiveAndEnabled;
 
-    internal virtual void PointerDown(Rect screenRect, Vector2 at) { }
-    internal virtual void PointerDrag(Rect screenRect, Vector2 at) { }
-    internal virtual void PointerClick() { }
+    /// <summary>A pointer went down on the control; <paramref name="screenRect"/> is the control's rectangle.</summary>
+    protected internal virtual void PointerDown(Rect screenRect, Vector2 at) { }
+    /// <summary>The pointer that went down on the control moved (called every frame while held).</summary>
+    protected internal virtual void PointerDrag(Rect screenRect, Vector2 at) { }
+    /// <summary>The pointer that went down on the control was released, wherever it is now.</summary>
+    protected internal virtual void PointerUp() { }
+    protected internal virtual void PointerClick() { }
 
     /// <summary>Runs the handlers added so far, in order. A failing handler is logged and the rest still run, so
     /// a fault in game code never escapes into the frame loop.</summary>
@@ -65,7 +69,7 @@ public sealed class Button : Selectable
         Notify(_onClick);
     }
 
-    internal override void PointerClick() => Click();
+    protected internal override void PointerClick() => Click();
 }
 
 /// <summary>An on/off switch. <see cref="Checkmark"/> is shown while on.</summary>
@@ -95,7 +99,7 @@ public sealed class Toggle : Selectable
 
     public Toggle OnValueChanged(Action<bool> handler) { _changed.Add(handler); return this; }
 
-    internal override void PointerClick() { if (IsReachable) IsOn = !IsOn; }
+    protected internal override void PointerClick() { if (IsReachable) IsOn = !IsOn; }
 }
 
 /// <summary>A horizontal slider from <see cref="Min"/> to <see cref="Max"/>; <see cref="Fill"/> and
@@ -145,9 +149,9 @@ public sealed class Slider : Selectable
 
     protected internal override void Awake() => UpdateVisuals();
 
-    internal override void PointerDown(Rect r, Vector2 at) => PointerDrag(r, at);
+    protected internal override void PointerDown(Rect r, Vector2 at) => PointerDrag(r, at);
 
-    internal override void PointerDrag(Rect r, Vector2 at)
+    protected internal override void PointerDrag(Rect r, Vector2 at)
     {
         if (!IsReachable || r.Width <= 0) return;
         Value = Min + Math.Clamp((at.X - r.X) / r.Width, 0, 1) * (Max - Min);

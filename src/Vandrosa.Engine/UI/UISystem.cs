@@ -163,6 +163,7 @@ public sealed class UISystem
     {
         _pressed.Remove(id);
         control.Pressed = false;
+        control.PointerUp();
         var now = float.IsNaN(at.X) ? null : HitTest(at, out _);
         if (now == control && control.IsReachable) control.PointerClick();
     }

@@ -163,10 +163,10 @@ internal sealed class CarBodyProfile
         foreach (var axle in new[] { s.FrontAxleZ, s.RearAxleZ })
         {
             float d = MathF.Max(0, MathF.Abs(z - axle) - 0.18f);
-            ys = MathF.Max(ys, s.WheelRadius + ArchRadius + 0.05f - 1.6f * d * d);
+            ys = MathF.Max(ys, s.WheelRadius + ArchRadius + 0.04f - 1.8f * d * d);
         }
         ys = MathF.Max(ys, yb + 0.05f);
-        float ye = MathF.Max(yt, ys + 0.07f);
+        float ye = MathF.Max(yt, ys + 0.05f);
         float roofHw = s.Width * s.RoofWidth / 2;
         float cabinHeight = MathF.Max(0.1f, s.RoofHeight - belt - 0.07f);
         float k = Math.Clamp((yt - ys - 0.07f) / cabinHeight, 0, 1);

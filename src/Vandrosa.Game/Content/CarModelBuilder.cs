@@ -9,7 +9,7 @@ namespace Vandrosa.Game.Content;
 /// Car07_Bastion            root, named after the car (ObjectName)
 ///   Body                   the paint: one material per car, CarMaterials.Body(car), shared
 ///   Windows, Trim          glass; bumpers, grille, plates, exhausts (vertex colours)
-///   Headlights, TailLights lenses with their own materials per model, emission off
+///   Headlights, Taillights lenses with their own materials per model, emission off
 ///   Wheel FL/FR/RL/RR      at the hubs, axle along X, free to spin (X) and steer (Y)
 ///   Spoilers               cars with spoilers only: Spoiler0 (none, empty) .. Spoiler5, one active
 ///     SpoilerN / Wing, Mounts   spoiler materials A and B, shared by every car
@@ -54,7 +54,7 @@ public static class CarModelBuilder
         Part(scene, root, HeadlightsName, mesher.Headlights(n + "/headlights"),
             new Material(n + " Headlights", new Color(0.92f, 0.93f, 0.9f)) { Glossiness = 0.9f });
         Part(scene, root, TailLightsName, mesher.TailLights(n + "/taillights"),
-            new Material(n + " TailLights", new Color(0.62f, 0.04f, 0.04f)) { Glossiness = 0.9f });
+            new Material(n + " Taillights", new Color(0.62f, 0.04f, 0.04f)) { Glossiness = 0.9f });
 
         var wheel = WheelMesher.Build(n + "/wheel", car.Shape, car.Style);
         for (int i = 0; i < 4; i++)

@@ -94,7 +94,7 @@ public sealed record CarShape
     public static CarShape Sports { get; } = new()
     {
         Kind = CarBodyKind.Sports, Length = 4.4f, Width = 1.86f, WheelRadius = 0.33f, TyreWidth = 0.24f,
-        FrontOverhang = 0.95f, RearOverhang = 0.85f, Clearance = 0.13f, NoseHeight = 0.56f, BonnetHeight = 0.78f,
+        FrontOverhang = 0.95f, RearOverhang = 0.85f, Clearance = 0.13f, NoseHeight = 0.6f, BonnetHeight = 0.79f,
         BeltHeight = 0.84f, BeltRise = 0.05f, Cowl = 0.4f, RoofFront = 0.58f, RoofBack = 0.72f, Deck = 0.93f,
         RoofHeight = 1.28f, RoofDrop = 0.03f, RoofWidth = 0.7f, DeckHeight = 0.93f, TailHeight = 0.9f,
     };

@@ -10,6 +10,13 @@ public sealed class CarSelectSystem : Behaviour
     public int currentCar;
     private MenuScript? menuScript;
     public PlayerPrefsController? playerPrefsController;
+    /// <summary>The spoiler chooser of the shown car, if it has one (refreshed every frame).</summary>
+    public BuildCarSystem? buildCarSystem;
+
+    protected override void Update()
+    {
+        buildCarSystem = currentCar >= 0 && currentCar < cars.Length ? cars[currentCar].GetComponentInChildren<BuildCarSystem>() : null;
+    }
 
     protected override void Start()
     {
@@ -34,6 +41,7 @@ public sealed class CarSelectSystem : Behaviour
         foreach (var c in cars) c.SetActive(false);
         if (cars.Length == 0) return;
         cars[SelectedCarIndex()].SetActive(true);
+        if (currentCar >= 0 && currentCar < cars.Length) CarCustomization.LoadRecord(Engine, cars[currentCar]);
     }
 
     public void LeftArrowButton(string function) => Arrow(function, -1);
@@ -52,7 +60,11 @@ public sealed class CarSelectSystem : Behaviour
             menu?.palette?.SetActive(false);
             CheckRequirements();
         }
-        // "Spoiler" browses the shown car's spoilers once cars carry them.
+        else if (mode == "Spoiler")
+        {
+            if (step < 0) buildCarSystem?.backSpoiler();
+            else buildCarSystem?.nextSpoiler();
+        }
     }
 
     /// <summary>Shows the money-and-kilometre or the package requirement of the shown car.</summary>

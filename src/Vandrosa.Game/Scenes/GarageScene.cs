@@ -53,6 +53,7 @@ public static class GarageScene
         var ui = new GarageUi(scene, canvas, scripts, menu, lang, prefs, select);
         MainMenu.Build(ui);
         GarageBrowser.Build(ui);
+        CustomizeMenu.Build(ui);
         OptionsPanel.Build(ui);
         DailyRewardPanel.Build(ui);
         // The gift note under car 10 repeats the daily reward's five-day text.

@@ -18,7 +18,7 @@ namespace Vandrosa.Packages.Vehicles;
 /// faces +Z. On a model without a rigid body (a garage display) the controller still runs the engine and spins
 /// the wheels as if the car stood on the ground, so the smoke preview works there too.
 /// </remarks>
-public sealed class VehicleController : Behaviour, IVehicleController
+public sealed class VehicleController : Behaviour, Customization.ICustomizableVehicle
 {
     public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
     private const float Gravity = 9.81f;
@@ -27,6 +27,7 @@ public sealed class VehicleController : Behaviour, IVehicleController
 
     /// <summary>What the customizer stores; read every step, so a loaded record acts at once.</summary>
     public VehicleTuning Tuning = new();
+    VehicleTuning Customization.ICustomizableVehicle.Tuning => Tuning;
     public Powertrain Powertrain = new();
     public DrivingAids Aids = new();
     public BodyDamage Damage = new();

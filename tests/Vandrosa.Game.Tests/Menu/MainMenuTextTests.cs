@@ -102,4 +102,17 @@ public class MainMenuTextTests
         Assert.All(lang.winRewardButtonsText, t => Assert.Equal("GEWINNEN", t!.Value));
         Assert.Equal("İlk Gün", lang.days[0]!.Value);
     }
+
+    [Fact]
+    public void Every_label_of_the_text_table_is_on_screen_somewhere()
+    {
+        using var g = new GarageHost();
+        var lang = g.Host.Scene.FindWithTag("Scripts")!.GetComponent<languageSystem>()!;
+        foreach (var f in typeof(languageSystem).GetFields().Where(f => f.FieldType == typeof(Engine.UI.Text)))
+            Assert.True(f.GetValue(lang) is not null, $"{f.Name} is not wired to a label");
+        Assert.True(lang.days.Length >= 7 && lang.days.All(d => d is not null));
+        Assert.NotEmpty(lang.winRewardButtonsText);
+        Assert.NotNull(lang.settingsPanel);
+        Assert.NotNull(lang.dailyRewardsPanel);
+    }
 }

@@ -52,6 +52,7 @@ public static class GarageBrowser
         prefs.selectedIcon = selected;
 
         var customize = Ui.MenuButton(garage, "CustomizeButton", bar, new Vector2(300, 76), new Vector2(170, -36), new Color(0.3f, 0.4f, 0.9f), 32);
+        customize.Button.OnClick(menu.Customize);
         prefs.customizeButton = customize.Button;
         menu.customizeButton = customize.Button;
         lang.customizeText = customize.Caption;

@@ -25,6 +25,12 @@ public static class GarageCars
                 neededPackageType = entry.PackageType,
                 packageQuantity = entry.PackageQuantity,
             });
+            car.AddComponent(new hasSpoiler { Spoiler = entry.HasSpoiler });
+            // The display car is held by the turntable; its controller only runs for the wheel-smoke view.
+            var controller = Driving.CarRig.MakeDrivable(car, entry);
+            car.GetComponent<Vandrosa.Engine.Physics.Rigidbody>()!.IsKinematic = true;
+            controller.Enabled = false;
+            Packages.Vehicles.Effects.VehicleEffects.Attach(car, VehicleSounds.Set);
             objects[i] = car;
         }
         return new Result(objects, CarCatalogue.NeededMoney(), CarCatalogue.NeededKm());

@@ -111,7 +111,7 @@ public static class OptionsPanel
         var panel = Ui.Panel(ui.Canvas, "CreditsPanel", new Vector2(0.5f, 0.5f), CreditsSize, new Vector2(0, 40));
         menu.infoMenu = panel;
 
-        Heading(panel, "CreditsTitle", 0, 28, CreditsSize.X, 70, 56, MenuScript.Title);
+        ui.Language.aboutUsText = Heading(panel, "CreditsTitle", 0, 28, CreditsSize.X, 70, 44, "");
         Ui.Label(panel, "CreditsTeam", "Vandrosa Team", 30, TopLeft, new Vector2(CreditsSize.X - 60, 44), new Vector2(30, 108));
         Ui.Label(panel, "CreditsTools", "C# · .NET · raylib · Jitter2 · SQLite", 22, TopLeft, new Vector2(CreditsSize.X - 60, 36),
             new Vector2(30, 160), color: new Color(0.78f, 0.8f, 0.84f));

@@ -1,0 +1,97 @@
+using Vandrosa.Engine;
+
+namespace Vandrosa.Packages.Vehicles.Input;
+
+/// <summary>
+/// Feeds a car's controls every frame from every input scheme at once: the keyboard and a gamepad always, and
+/// the on-screen controls when they are shown. The strongest request wins (the larger throttle, the steering
+/// furthest from the centre), so a player can switch between schemes at any moment.
+/// </summary>
+/// <remarks>
+/// The car is <see cref="car"/>, else the controller on this object, else that of the object tagged "Player"
+/// (looked for until one is spawned). Shifts and resets are taken only while game time runs, so keys pressed in
+/// the pause menu do nothing. A car that cannot be controlled (customization mode) gets empty controls.
+/// </remarks>
+public sealed class VehicleInputDriver : Behaviour
+{
+    public const string PlayerTag = "Player";
+
+    public IVehicleController? car;
+    /// <summary>The on-screen controls; when not set, the scene's, if it has any.</summary>
+    public MobileControls? mobile;
+
+    private readonly bool[] _buttonsBefore = new bool[16];
+
+    protected override void Start()
+    {
+        mobile ??= Scene.FindObjectOfType<MobileControls>(includeInactive: true);
+    }
+
+    protected override void Update()
+    {
+        var c = car ??= FindCar();
+        if (c is null) { RememberButtons(); return; }
+        if (mobile is not null) mobile.car = c;
+
+        var ctl = c.Controls;
+        if (!c.CanControl || c.CustomizationMode)
+        {
+            ctl.Throttle = ctl.Brake = ctl.Steer = 0;
+            ctl.Handbrake = ctl.Nitro = false;
+            RememberButtons();
+            return;
+        }
+
+        var input = Input;
+        float vertical = input.GetAxis("Vertical");
+        float throttle = Math.Max(vertical, input.GetGamepadAxis(GamepadButtons.RightTrigger));
+        float brake = Math.Max(-vertical, input.GetGamepadAxis(GamepadButtons.LeftTrigger));
+        // Keys ramped, or the left stick past its deadzone.
+        float steer = input.GetAxis("Horizontal");
+        bool handbrake = DrivingBindings.Held(input, DrivingAction.Handbrake);
+        bool nitro = DrivingBindings.Held(input, DrivingAction.Nitro);
+
+        int shift = 0;
+        if (Pressed(DrivingAction.ShiftUp)) shift = 1;
+        else if (Pressed(DrivingAction.ShiftDown)) shift = -1;
+
+        if (mobile is not null && mobile.IsActiveAndEnabled)
+        {
+            throttle = Math.Max(throttle, mobile.Throttle);
+            brake = Math.Max(brake, mobile.Brake);
+            float touchSteer = mobile.Steer;
+            if (MathF.Abs(touchSteer) > MathF.Abs(steer)) steer = touchSteer;
+            handbrake |= mobile.Handbrake;
+            int lever = mobile.TakeShift();
+            if (lever != 0) shift = lever;
+        }
+
+        ctl.Throttle = Math.Clamp(throttle, 0f, 1f);
+        ctl.Brake = Math.Clamp(brake, 0f, 1f);
+        ctl.Steer = Math.Clamp(steer, -1f, 1f);
+        ctl.Handbrake = handbrake;
+        ctl.Nitro = nitro;
+
+        bool running = Time.TimeScale > 0;
+        // The controller clears Shift once it has taken it; a frame without a shift leaves a pending one alone.
+        if (running && shift != 0 && c.SemiAutomaticGear) ctl.Shift = shift;
+        if (running && Pressed(DrivingAction.Reset)) c.ManualReset();
+
+        RememberButtons();
+    }
+
+    private bool Pressed(DrivingAction action)
+    {
+        if (DrivingBindings.KeyDown(Input, action)) return true;
+        int b = DrivingBindings.GamepadButton(action);
+        return Input.GetGamepadButton(b) && !_buttonsBefore[b];
+    }
+
+    private void RememberButtons()
+    {
+        for (int i = 0; i < _buttonsBefore.Length; i++) _buttonsBefore[i] = Input.GetGamepadButton(i);
+    }
+
+    private IVehicleController? FindCar() =>
+        GetComponent<IVehicleController>() ?? Scene.FindWithTag(PlayerTag)?.GetComponent<IVehicleController>();
+}
