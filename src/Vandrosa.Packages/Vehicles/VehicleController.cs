@@ -77,6 +77,7 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
     private readonly float[] _driveShare = new float[4];
     private readonly float[] _espBrake = new float[4];
     private readonly bool[] _hit = new bool[4];
+    private readonly bool[] _standing = new bool[4];
     private readonly RaycastHit[] _hits = new RaycastHit[4];
     private Rigidbody? _rb;
     private bool _smokePreview;
@@ -475,19 +476,18 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
             var top = Transform.TransformPoint(bottom + Vector3.UnitY * travel);
             float length = travel + w.Radius;
             _hit[i] = false;
-            if (world is not null)
+            _standing[i] = false;
+            if (world is not null && world.Raycast(top, -up, length, out var hit, ~0, _rb) && hit.Normal != Vector3.Zero)
             {
-                if (world.Raycast(top, -up, length, out var hit, ~0, _rb) && hit.Normal != Vector3.Zero)
-                {
-                    _hits[i] = hit;
-                    _hit[i] = true;
-                }
+                _hits[i] = hit;
+                _hit[i] = true;
             }
-            else
+            else if (_rb is null || _rb.IsKinematic)
             {
-                // A display model with no body: it stands on the floor, its springs at rest.
+                // A display model (no body, or one held in place over nothing): it stands on the floor, springs at rest.
                 _hits[i] = default;
                 _hit[i] = true;
+                _standing[i] = true;
             }
             if (_hit[i]) grounded++;
         }
@@ -495,7 +495,7 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
 
     private float LongitudinalSpeed(VehicleWheel w, int i, Vector3 up, Vector3 fwd, Vector3 right)
     {
-        if (_rb is null || !_hit[i]) return 0f;
+        if (_rb is null || !_hit[i] || _standing[i]) return 0f;
         var v = _rb.GetPointVelocity(_hits[i].Point);
         return Vector3.Dot(v, WheelForward(w, up, fwd, right));
     }
@@ -539,7 +539,7 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
         float compression, load;
         Vector3 contact, normal;
         Vector3 groundVelocity = Vector3.Zero;
-        bool display = _rb is null;
+        bool display = _standing[i];
         if (display)
         {
             compression = Math.Min(StaticLoad(w) / spring, travel * 0.8f);
