@@ -233,7 +233,8 @@ public static class VehicleBench
         {
             host.Store.SetInt("SelectedCar", index);
             host.Start(ProvingGroundScene.Name);
-            host.Find("Driver")!.GetComponent<ProvingGroundScene.KeyboardDriver>()!.Enabled = false;
+            // Scripted here: the scene's own input readers stand aside.
+            foreach (var b in host.Find("Driver")!.GetComponents<Behaviour>()) b.Enabled = false;
             car = host.Scene.FindWithTag("Player")!.GetComponent<VehicleController>()!;
             var rb = car.Body!;
             // Line up 40 m before the ramp, launched at 100 km/h.

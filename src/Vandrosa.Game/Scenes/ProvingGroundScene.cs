@@ -6,14 +6,17 @@ using Vandrosa.Engine.UI;
 using Vandrosa.Game.Content;
 using Vandrosa.Game.Driving;
 using Vandrosa.Packages.Vehicles;
+using Vandrosa.Packages.Vehicles.Effects;
+using Vandrosa.Packages.Vehicles.Input;
 
 namespace Vandrosa.Game.Scenes;
 
 /// <summary>
 /// The development proving ground ("ProvingGround", reached only with <c>--scene ProvingGround</c>): a flat
 /// field with a long straight, a ramp tagged "Ramp", a crash wall, a slalom of cones and a fence of walls, with
-/// the stored "SelectedCar" (clamped to the catalogue) spawned on the start line, tagged "Player". A tiny
-/// follow camera and keyboard reader stand in for the game's own car camera and input schemes here.
+/// the stored "SelectedCar" (clamped to the catalogue) spawned on the start line, tagged "Player", with its
+/// effects and sounds. It drives with the game's own input schemes (keyboard, gamepad, on-screen controls) and
+/// chase camera; a few extra keys switch cars, jump to the run-ups and show the on-screen controls.
 /// </summary>
 public static class ProvingGroundScene
 {
@@ -56,15 +59,17 @@ public static class ProvingGroundScene
         var car = SpawnCar(scene, index);
 
         var cam = scene.CreateObject("Main Camera");
-        cam.AddComponent(new Camera { DrawSky = true, Far = 900f, FieldOfView = 62f });
-        var follow = cam.AddComponent(new FollowCamera { target = car });
-        follow.Snap();
+        cam.AddComponent(new Camera { DrawSky = true, Far = 900f, FieldOfView = 60f });
+        var chase = cam.AddComponent(new CarCamera { car = car.GetComponent<VehicleController>() });
 
-        var canvas = Ui.Canvas(scene, "Canvas");
+        var mobile = MobileControls.Build(scene);
+        var canvas = Ui.Canvas(scene, "Canvas", sortOrder: 1);
         var hud = Ui.Label(canvas, "Hud", "", 26, new Vector2(0.5f, 0f), new Vector2(1000, 40), new Vector2(0, 30));
-        Ui.Label(canvas, "Keys", "W/S gas, brake · A/D steer · Space handbrake · Shift nitrous · R reset · C next car · 1-4 start, ramp, slalom, wall", 18,
-            new Vector2(0.5f, 1f), new Vector2(1200, 30), new Vector2(0, -24));
-        scene.CreateObject("Driver").AddComponent(new KeyboardDriver { car = car.GetComponent<VehicleController>(), camera = follow, hud = hud, carIndex = index });
+        Ui.Label(canvas, "Keys", "W/S gas, brake · A/D steer · Space handbrake · Shift nitrous · R reset · C next car · 1-4 start, ramp, slalom, wall · M on-screen controls", 17,
+            new Vector2(0.5f, 1f), new Vector2(1240, 30), new Vector2(0, -20));
+        var driver = scene.CreateObject("Driver");
+        var input = driver.AddComponent(new VehicleInputDriver { car = car.GetComponent<VehicleController>(), mobile = mobile });
+        driver.AddComponent(new ProvingGroundKeys { car = car.GetComponent<VehicleController>(), chase = chase, input = input, hud = hud, carIndex = index });
     }
 
     /// <summary>Builds catalogue car <paramref name="index"/> on the start line, drivable and tagged "Player".</summary>
@@ -75,6 +80,7 @@ public static class ProvingGroundScene
         car.Tag = "Player";
         car.Transform.Position = Start;
         CarRig.MakeDrivable(car, entry);
+        VehicleEffects.Attach(car, VehicleSounds.Set);
         return car;
     }
 
@@ -163,64 +169,27 @@ public static class ProvingGroundScene
         for (int i = 0; i < 6; i++) Cone(new Vector3(16f + i * 2.4f, 0f, 40f));
     }
 
-    /// <summary>Stand-in chase camera: behind and above the car, following its drawn pose smoothly.</summary>
-    public sealed class FollowCamera : Behaviour
-    {
-        public SceneObject? target;
-        public float distance = 6.5f, height = 2.3f, smoothTime = 0.12f;
-        private Vector3 _velocity;
-
-        public void Snap()
-        {
-            if (target is null) return;
-            Transform.Position = Wanted(out var look);
-            Transform.LookAt(look);
-        }
-
-        protected override void LateUpdate()
-        {
-            if (target is null || target.IsDestroyed) return;
-            var wanted = Wanted(out var look);
-            Transform.Position = MathUtil.SmoothDamp(Transform.Position, wanted, ref _velocity, smoothTime, Time.UnscaledDeltaTime);
-            Transform.LookAt(look);
-        }
-
-        private Vector3 Wanted(out Vector3 look)
-        {
-            var rb = target!.GetComponent<Rigidbody>();
-            var pos = rb?.RenderPosition ?? target.Transform.Position;
-            var rot = rb?.RenderRotation ?? target.Transform.Rotation;
-            var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-            var flat = new Vector3(fwd.X, 0, fwd.Z);
-            flat = flat.LengthSquared() < 1e-4f ? Vector3.UnitZ : Vector3.Normalize(flat);
-            look = pos + new Vector3(0, 1f, 0) + flat * 2f;
-            return pos - flat * distance + new Vector3(0, height, 0);
-        }
-    }
-
-    /// <summary>Stand-in keyboard driving: W/S/A/D or the arrows, Space handbrake, Shift nitrous, R reset, C next car,
-    /// 1–4 to the run-ups.</summary>
-    public sealed class KeyboardDriver : Behaviour
+    /// <summary>The proving ground's own keys: C next car, 1–4 to the run-ups, M shows or hides the on-screen
+    /// controls; and the line of figures at the top.</summary>
+    public sealed class ProvingGroundKeys : Behaviour
     {
         public VehicleController? car;
-        public FollowCamera? camera;
+        public CarCamera? chase;
+        public VehicleInputDriver? input;
         public Text? hud;
         public int carIndex;
 
         protected override void Update()
         {
             if (car is null) return;
-            var c = car.Controls;
-            float v = Input.GetAxis("Vertical");
-            c.Throttle = Math.Max(0f, v);
-            c.Brake = Math.Max(0f, -v);
-            c.Steer = Input.GetAxis("Horizontal");
-            c.Handbrake = Input.GetKey(Key.Space);
-            c.Nitro = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
-            if (Input.GetKeyDown(Key.R)) car.ManualReset();
             if (Input.GetKeyDown(Key.C)) NextCar();
             for (int i = 0; i < RunUps.Length; i++)
                 if (Input.GetKeyDown(Key.Alpha1 + i)) MoveTo(RunUps[i]);
+            if (Input.GetKeyDown(Key.M))
+            {
+                var settings = VehicleSettings.Of(Engine);
+                settings.ControllerType = settings.ControllerType == ControllerType.Mobile ? ControllerType.Keyboard : ControllerType.Mobile;
+            }
             if (hud is not null) hud.Value = Describe();
         }
 
@@ -233,7 +202,8 @@ public static class ProvingGroundScene
             next.Transform.Rotation = MathUtil.LookRotation(Flat(old.Transform.Forward), Vector3.UnitY);
             Scene.Destroy(old);
             car = next.GetComponent<VehicleController>();
-            if (camera is not null) camera.target = next;
+            if (chase is not null) chase.car = car;
+            if (input is not null) input.car = car;
         }
 
         private void MoveTo(Vector3 at)
