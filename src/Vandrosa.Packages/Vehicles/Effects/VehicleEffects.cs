@@ -36,7 +36,18 @@ public static class VehicleEffects
             squeal = car.AddComponent(new TyreSqueal { Clip = sounds.TyreSqueal, Source = Source(car, sounds.TyreSqueal, loop: true) });
             crash = car.AddComponent(new CollisionSound { Clip = sounds.Crash, Source = Source(car, sounds.Crash, loop: false) });
         }
+        Footprint(car, out var footprint);
+        BlobShadow.Create(car, footprint);
         return new VehicleEffectSet(smoke, marks, flames, lights, engine, squeal, crash);
+    }
+
+    /// <summary>The car's width and length from its body mesh, or a typical car's.</summary>
+    private static void Footprint(SceneObject car, out System.Numerics.Vector2 size)
+    {
+        var body = car.FindChild("Body")?.GetComponent<MeshRenderer>()?.Mesh;
+        if (body is null) { size = new System.Numerics.Vector2(2f, 4.4f); return; }
+        var (min, max) = body.Bounds;
+        size = new System.Numerics.Vector2((max.X - min.X) * 1.15f, (max.Z - min.Z) * 1.08f);
     }
 
     private static AudioSource Source(SceneObject car, AudioClip clip, bool loop) =>
