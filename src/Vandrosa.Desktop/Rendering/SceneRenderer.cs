@@ -141,7 +141,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var comps = o.Components;
             for (int c = 0; c < comps.Count; c++)
             {
-                if (comps[c] is ParticleEmitter pe) { _particles.Collect(pe); continue; }
+                if (comps[c] is ParticleEmitter pe) { if (pe.LiveCount > 0) _particles.Collect(pe); continue; }
                 if (comps[c] is not MeshRenderer r || !r.Visible || r.Mesh is null || r.SharedMaterial is null) continue;
                 // Bodies are drawn at their pose interpolated between physics steps.
                 var world = Engine.Physics.PhysicsWorld.RenderMatrix(o.Transform);

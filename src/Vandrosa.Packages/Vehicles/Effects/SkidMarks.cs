@@ -71,9 +71,11 @@ public sealed class SkidMarks : Behaviour
         }
         Mesh = new Mesh(Owner.Name + " skid marks", _vertices, _normals, indices, _colors);
         MarksObject = Scene.CreateObject(Owner.Name + " Skid Marks");
-        MarksObject.AddComponent(new MeshRenderer(Mesh, new Material("Skid Marks", Color.White.WithAlpha(0.99f)) { Glossiness = 0f })
+        // Drawn only once a mark is laid: an empty ring is thousands of collapsed triangles for nothing.
+        _renderer = MarksObject.AddComponent(new MeshRenderer(Mesh, new Material("Skid Marks", Color.White.WithAlpha(0.99f)) { Glossiness = 0f })
         {
             CastShadows = false,
+            Visible = false,
         });
         _next = 0;
         _anyLaid = false;
@@ -109,7 +111,7 @@ public sealed class SkidMarks : Behaviour
             trail.Alpha = strength;
             Lay(oldLeft, oldRight, trail.Left, trail.Right, normal, oldAlpha, strength);
         }
-        if (_dirty) { Mesh.MarkChanged(); _dirty = false; }
+        if (_dirty) { Mesh.MarkChanged(); _dirty = false; if (_renderer is not null) _renderer.Visible = true; }
     }
 
     protected override void OnDestroy()
@@ -117,8 +119,11 @@ public sealed class SkidMarks : Behaviour
         if (MarksObject is { IsDestroyed: false } o) o.Scene.Destroy(o);
     }
 
+    private MeshRenderer? _renderer;
+
     protected override void OnCopied()
     {
+        _renderer = null;
         // A copy lays its own marks in its own mesh, made on its first frame.
         Mesh = null; MarksObject = null; SegmentsLaid = 0;
         _trails = Array.Empty<Trail>();
