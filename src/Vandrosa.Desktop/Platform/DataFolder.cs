@@ -13,7 +13,7 @@ public static class DataFolder
             if (!string.IsNullOrEmpty(appData)) return Path.Combine(appData, "Vandrosa");
         }
         var xdg = env("XDG_DATA_HOME");
-        // The base directory spec says relative XDG paths are invalid and must be ignored.
+        // Relative XDG paths are invalid by the freedesktop rules and are ignored.
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "vandrosa");
         var home = env("HOME");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

@@ -4,35 +4,12 @@ using Vandrosa.Engine.Storage;
 using Vandrosa.Game.Profile;
 using Vandrosa.Packages.Vehicles;
 
+using Vandrosa.Game.Tests.Driving;
+
 namespace Vandrosa.Game.Tests.Profile;
 
 public class CheckSettingsTests
 {
-    /// <summary>A car controller that only keeps what it is told.</summary>
-    private sealed class TestCar : Behaviour, IVehicleController
-    {
-        public bool SemiAutomaticGear { get; set; }
-        public int Direction { get; set; } = -1;
-        public float SpeedKmh => 0;
-        public bool IsDrifting => false;
-        public bool CanControl { get; set; } = true;
-        public VehicleInput Controls { get; } = new();
-        public int Gear => 0;
-        public float EngineRpm => 0;
-        public float MaxEngineRpm => 7000;
-        public bool Abs { get; set; }
-        public bool Tcs { get; set; }
-        public bool Esp { get; set; }
-        public bool SteeringHelper { get; set; }
-        public bool TractionHelper { get; set; }
-        public bool RepairRequest { get; set; }
-        public void ManualReset() { }
-        public bool CustomizationMode { get; set; }
-        public bool SmokePreview { get; set; }
-        public bool FlamePreview { get; set; }
-        public IReadOnlyList<IVehicleWheel> Wheels { get; } = [];
-    }
-
     private static readonly string[] SceneNames = ["Garage", "City", "City2 With Traffic", "DriftArena", "Loading"];
 
     /// <summary>Every scene holds the settings behaviour, an on-screen gear control (shown at first) and a car;
@@ -52,7 +29,7 @@ public class CheckSettingsTests
                     }
                     var gear = scene.CreateObject("GearControl");
                     scene.CreateObject("Settings").AddComponent(new CheckSettings { gear = gear });
-                    scene.CreateObject("Car").AddComponent<TestCar>();
+                    scene.CreateObject("Car").AddComponent(new TestCar { Direction = -1 });
                 });
         }, options);
         profile?.Invoke(host.Store);
