@@ -56,4 +56,26 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("no TrueType font found", r.Stdout);
         Assert.Contains("scene: Loading", r.Stdout);
     }
+
+    [SkippableFact]
+    public void Sound_plays_through_a_device_when_there_is_one_and_the_game_runs_silent_without()
+    {
+        Skip.IfNot(GameProcess.CanOpenWindow, "no display and no xvfb-run");
+        const string alsa = "/usr/share/alsa/alsa.conf";
+        Skip.IfNot(File.Exists(alsa), "no ALSA configuration to build a null sound device on");
+        Directory.CreateDirectory(_dir);
+        var conf = Path.Combine(_dir, "asound-null.conf");
+        File.WriteAllText(conf, $"<{alsa}>\npcm.!default {{ type null }}\n");
+
+        var withDevice = GameProcess.Run(["--data-dir", Path.Combine(_dir, "a"), "--frames", "30"], window: true,
+            new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = conf });
+        Assert.Equal(0, withDevice.ExitCode);
+        Assert.Contains("audio: device ready", withDevice.Stdout);
+
+        var without = GameProcess.Run(["--data-dir", Path.Combine(_dir, "b"), "--frames", "30"], window: true,
+            new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = Path.Combine(_dir, "missing.conf") });
+        Assert.Equal(0, without.ExitCode);
+        Assert.Contains("audio: no sound device, running silent", without.Stdout);
+        Assert.DoesNotContain("Error", without.Stdout);
+    }
 }

@@ -30,7 +30,7 @@ public sealed class RaylibAudio : IAudioOutput
         _log = log;
         if (!enabled) { log.Info("audio: off"); return; }
         SetTraceLogLevel(TraceLogLevel.Error);
-        InitAudioDevice();
+        using (new QuietStderr()) InitAudioDevice();
         SetTraceLogLevel(TraceLogLevel.Warning);
         Available = IsAudioDeviceReady();
         log.Info(Available ? "audio: device ready" : "audio: no sound device, running silent");
