@@ -56,6 +56,11 @@ internal sealed class PhysicsBody
     public bool InterpolationSettled;
     // Velocities when the step began, for impact speeds.
     public Vector3 StepVelocity, StepAngularVelocity;
+    /// <summary>The velocities at the start of the last few steps, newest at <see cref="_recentNext"/> − 1: with
+    /// continuous collision the solver slows a fast body over the steps before its contact is first reported.</summary>
+    public readonly Vector3[] RecentVelocity = new Vector3[RecentSteps], RecentAngularVelocity = new Vector3[RecentSteps];
+    public const int RecentSteps = 6;
+    private int _recentNext;
 
     public bool IsStatic => Rb is null;
     public bool IsAwake => Rb is not null && Jb.IsActive;
@@ -224,6 +229,9 @@ internal sealed class PhysicsBody
         }
         StepVelocity = Jb.Velocity;
         StepAngularVelocity = Jb.AngularVelocity;
+        RecentVelocity[_recentNext] = StepVelocity;
+        RecentAngularVelocity[_recentNext] = StepAngularVelocity;
+        _recentNext = (_recentNext + 1) % RecentSteps;
         return moved;
     }
 

@@ -24,6 +24,22 @@ internal sealed class PhysicsEvents
     private readonly List<IDynamicTreeProxy> _query = new();
     private readonly List<Pending> _exits = new();
     private readonly List<Pending> _events = new();
+    private readonly List<Near> _near = new();
+    private readonly object _nearGate = new();
+
+    /// <summary>A pair the narrow phase found touching or within <see cref="NearContact"/> of it this step.</summary>
+    private readonly record struct Near(RigidBodyShape A, RigidBodyShape B, Vector3 PointA, Vector3 PointB, Vector3 Normal);
+
+    /// <summary>Shapes this close count as touching. Continuous collision stops a fast body a few millimetres short
+    /// of what it hits, so the solver's own contact may never count as a touch.</summary>
+    internal const float NearContact = 0.02f;
+
+    /// <summary>Called from the narrow phase during the step (possibly on worker threads).</summary>
+    internal void NoteContact(RigidBodyShape a, RigidBodyShape b, in Vector3 pointA, in Vector3 pointB, in Vector3 normal, float penetration)
+    {
+        if (penetration < -NearContact) return;
+        lock (_nearGate) _near.Add(new Near(a, b, pointA, pointB, normal));
+    }
     private readonly List<Behaviour> _recipients = new();
 
     public PhysicsEvents(PhysicsWorld world) => _world = world;
@@ -97,6 +113,18 @@ internal sealed class PhysicsEvents
                 AddCollision(ref cd, b1, b2);
             }
         }
+        // Pairs the solver kept apart by a hair still touched.
+        foreach (var n in _near)
+        {
+            if (n.A.RigidBody?.Tag is not PhysicsBody b1 || n.B.RigidBody?.Tag is not PhysicsBody b2) continue;
+            long key = b1.Id < b2.Id ? ((long)b1.Id << 32) | (uint)b2.Id : ((long)b2.Id << 32) | (uint)b1.Id;
+            if (!_touchNow.Add(key) || _touchPrev.Contains(key)) continue;
+            var c1 = _world.ColliderOfShape(n.A.ShapeId) ?? (b1.Colliders.Count > 0 ? b1.Colliders[0] : null);
+            var c2 = _world.ColliderOfShape(n.B.ShapeId) ?? (b2.Colliders.Count > 0 ? b2.Colliders[0] : null);
+            if (c1 is null || c2 is null || c1.IsTrigger || c2.IsTrigger) continue;
+            AddCollision(c1, c2, b1, b2, n.PointA - (Vector3)b1.Jb.Position, n.PointB - (Vector3)b2.Jb.Position, n.Normal);
+        }
+        _near.Clear();
     }
 
     private void AddCollision(ref ContactData cd, PhysicsBody b1, PhysicsBody b2)
@@ -115,11 +143,23 @@ internal sealed class PhysicsEvents
             else if ((cd.UsageMask & ContactData.MaskContact2) != 0) ct = ref cd.Contact2;
             else ct = ref cd.Contact3;
         }
-        Vector3 r1 = ct.RelativePosition1, r2 = ct.RelativePosition2;
+        AddCollision(c1, c2, b1, b2, ct.RelativePosition1, ct.RelativePosition2, ct.Normal);
+    }
+
+    /// <summary>One new touch of two bodies; <paramref name="n"/> pushes body 2 away from body 1.</summary>
+    private void AddCollision(Collider c1, Collider c2, PhysicsBody b1, PhysicsBody b2, Vector3 r1, Vector3 r2, Vector3 n)
+    {
         var point = ((Vector3)b1.Jb.Position + r1 + (Vector3)b2.Jb.Position + r2) * 0.5f;
-        Vector3 n = ct.Normal; // pushes body 2 away from body 1
         var v1 = b1.IsStatic ? Vector3.Zero : b1.StepVelocity + Vector3.Cross(b1.StepAngularVelocity, r1);
         var v2 = b2.IsStatic ? Vector3.Zero : b2.StepVelocity + Vector3.Cross(b2.StepAngularVelocity, r2);
+        // The impact is the fastest approach of the last few steps: continuous collision slows a fast body over the
+        // steps before the pair counts as touching.
+        for (int k = 0; k < PhysicsBody.RecentSteps; k++)
+        {
+            var p1 = b1.IsStatic ? Vector3.Zero : b1.RecentVelocity[k] + Vector3.Cross(b1.RecentAngularVelocity[k], r1);
+            var p2 = b2.IsStatic ? Vector3.Zero : b2.RecentVelocity[k] + Vector3.Cross(b2.RecentAngularVelocity[k], r2);
+            if (Vector3.Dot(p1 - p2, n) > Vector3.Dot(v1 - v2, n)) { v1 = p1; v2 = p2; }
+        }
         var for1 = new Collision(c1, c2, point, -n, v1 - v2);
         var for2 = new Collision(c2, c1, point, n, v2 - v1);
         _events.Add(new Pending(Kind.CollisionEnter, c1, c2, for1, for2));

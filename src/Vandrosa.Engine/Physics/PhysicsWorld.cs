@@ -56,6 +56,7 @@ public sealed class PhysicsWorld : IDisposable
         Jitter = new World();
         Jitter.BroadPhaseFilter = new TriggerPairFilter();
         _events = new PhysicsEvents(this);
+        Jitter.NarrowPhaseFilter = new ContactWatch(Jitter.NarrowPhaseFilter, _events);
         _rayPre = RayPreFilter;
     }
 
@@ -389,6 +390,17 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Drops every broad-phase pair that involves a trigger shape: triggers never get contacts.</summary>
+    /// <summary>Keeps Jitter's own narrow-phase filter and notes every pair that touches, for collision enters.</summary>
+    private sealed class ContactWatch(INarrowPhaseFilter? inner, PhysicsEvents events) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (inner is not null && !inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+            events.NoteContact(shapeA, shapeB, pointA, pointB, normal, penetration);
+            return true;
+        }
+    }
+
     private sealed class TriggerPairFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>

@@ -31,4 +31,28 @@ public class CollisionTests
         Assert.Same(host.Body("Crate"), groundSide.Rigidbody);
         Assert.Equal("Ground", crateSide.Owner.Name);
     }
+
+    [Fact]
+    public void A_fast_body_with_continuous_collision_reports_the_speed_it_hit_with()
+    {
+        using var host = PhysicsFixture.Run(s =>
+        {
+            var wall = s.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0, 1, 30);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(20, 2, 1) });
+            var crate = PhysicsFixture.DynamicBox(s, "Crate", new Vector3(0, 1, 0));
+            crate.AddComponent(new PhysicsRecorder { Calls = new List<string>() });
+        });
+        var rb = host.Body("Crate");
+        rb.UseGravity = false;
+        rb.ContinuousCollision = true;
+        rb.Velocity = new Vector3(0, 0, 55f);
+        host.StepSeconds(1);
+
+        var rec = host.Scene.Find("Crate")!.GetComponent<PhysicsRecorder>()!;
+        Assert.True(rec.Collisions.Count > 0, $"no collision; crate at {host.Scene.Find("Crate")!.Transform.Position}, v {rb.Velocity}");
+        var hit = rec.Collisions[0];
+        Assert.True(hit.RelativeSpeed > 50f, $"reported {hit.RelativeSpeed} m/s for a 55 m/s impact");
+        Assert.True(host.Scene.Find("Crate")!.Transform.Position.Z < 30f, "went through the wall");
+    }
 }
