@@ -41,19 +41,7 @@ public static class ProvingGroundScene
 
     public static void Build(Scene scene)
     {
-        scene.Render.Ambient = new Color(0.45f, 0.47f, 0.52f);
-        scene.Render.FogColor = new Color(0.74f, 0.8f, 0.88f);
-        scene.Render.FogDensity = 0.0025f;
-        scene.Render.SkyTop = new Color(0.3f, 0.52f, 0.86f);
-        scene.Render.SkyHorizon = new Color(0.78f, 0.85f, 0.93f);
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(52, 35, 0);
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.97f, 0.9f), Intensity = 1.05f });
-
-        BuildGround(scene);
-        BuildRamp(scene);
-        BuildWalls(scene);
-        BuildCones(scene);
+        BuildCourse(scene);
 
         int index = Math.Clamp(scene.Engine.Store.GetInt("SelectedCar"), 0, CarCatalogue.Count - 1);
         var car = SpawnCar(scene, index);
@@ -70,6 +58,24 @@ public static class ProvingGroundScene
         var driver = scene.CreateObject("Driver");
         var input = driver.AddComponent(new VehicleInputDriver { car = car.GetComponent<VehicleController>(), mobile = mobile });
         driver.AddComponent(new ProvingGroundKeys { car = car.GetComponent<VehicleController>(), chase = chase, input = input, hud = hud, carIndex = index });
+    }
+
+    /// <summary>The track without a car: sky and sun, ground with lanes, the ramp, walls, cones and the slalom.</summary>
+    public static void BuildCourse(Scene scene)
+    {
+        scene.Render.Ambient = new Color(0.45f, 0.47f, 0.52f);
+        scene.Render.FogColor = new Color(0.74f, 0.8f, 0.88f);
+        scene.Render.FogDensity = 0.0025f;
+        scene.Render.SkyTop = new Color(0.3f, 0.52f, 0.86f);
+        scene.Render.SkyHorizon = new Color(0.78f, 0.85f, 0.93f);
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(52, 35, 0);
+        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.97f, 0.9f), Intensity = 1.05f });
+
+        BuildGround(scene);
+        BuildRamp(scene);
+        BuildWalls(scene);
+        BuildCones(scene);
     }
 
     /// <summary>Builds catalogue car <paramref name="index"/> on the start line, drivable and tagged "Player".</summary>

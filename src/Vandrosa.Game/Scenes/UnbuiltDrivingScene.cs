@@ -1,13 +1,17 @@
 using System.Numerics;
 using Vandrosa.Engine;
-using Vandrosa.Engine.UI;
 using Vandrosa.Game.Content;
+using Vandrosa.Game.Driving;
+using Vandrosa.Game.Profile;
+using Vandrosa.Packages.Vehicles;
+using Vandrosa.Packages.Vehicles.Input;
 
 namespace Vandrosa.Game.Scenes;
 
 /// <summary>
-/// Stand-in for a driving scene that is still to be built: ground, sky and a way back to the garage (a button
-/// and the back key), so the menus can open every scene name already.
+/// Stand-in for a driving scene that is still to be built: the selected car on the test course with its controls,
+/// camera and tail lights, a notice that the city is coming, and a way back to the garage (a button and the back
+/// key), so every mode and city of the menus already leads somewhere drivable.
 /// </summary>
 public static class UnbuiltDrivingScene
 {
@@ -17,24 +21,27 @@ public static class UnbuiltDrivingScene
 
     private static void Build(Scene scene, string name)
     {
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50, 30, 0);
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Intensity = 1f });
-        var ground = new MeshBuilder();
-        for (int x = -10; x < 10; x++)
-            for (int z = -10; z < 10; z++)
-                ground.Box(new Vector3(x * 10 + 5, -0.05f, z * 10 + 5), new Vector3(10, 0.1f, 10),
-                    (x + z) % 2 == 0 ? new Color(0.32f, 0.5f, 0.28f) : new Color(0.29f, 0.46f, 0.25f));
-        scene.CreateObject("Ground").AddComponent(new MeshRenderer(ground.Build("unbuilt/ground"), new Material("Ground", Color.White)));
-        var cam = scene.CreateObject("Main Camera");
-        cam.Transform.Position = new Vector3(0, 6, -18);
-        cam.Transform.LookAt(Vector3.Zero);
-        cam.AddComponent(new Camera { DrawSky = true, Far = 400 });
+        ProvingGroundScene.BuildCourse(scene);
+        int index = Math.Clamp(scene.Engine.Store.GetInt("SelectedCar"), 0, CarCatalogue.Count - 1);
+        var car = ProvingGroundScene.SpawnCar(scene, index);
+        var controller = car.GetComponent<VehicleController>()!;
 
-        var canvas = Ui.Canvas(scene, "Canvas");
-        Ui.Label(canvas, "SceneName", name, 54, new Vector2(0.5f, 0.3f), new Vector2(900, 80)).Bold = true;
-        Ui.Label(canvas, "Notice", "This scene is still being built.", 30, new Vector2(0.5f, 0.3f), new Vector2(900, 50), new Vector2(0, 70));
-        var back = Ui.Button(canvas, "BackToGarage", "← Garage", new Vector2(0.5f, 0.6f), new Vector2(300, 76), default, Ui.Accent, 32);
+        var cam = scene.CreateObject("Main Camera");
+        cam.AddComponent(new Camera { DrawSky = true, Far = 900f, FieldOfView = 60f });
+        cam.AddComponent(new CarCamera { car = controller });
+
+        var mobile = MobileControls.Build(scene);
+        scene.CreateObject("Settings").AddComponent(new CheckSettings { gear = name == "DriftArena" ? null : mobile.gear });
+        var driver = scene.CreateObject("Driver");
+        driver.AddComponent(new VehicleInputDriver { car = controller, mobile = mobile });
+        driver.AddComponent(new Fren { target = mobile.brakePedal });
+
+        var canvas = Ui.Canvas(scene, "Canvas", sortOrder: 1);
+        var banner = Ui.Panel(canvas, "Notice", new Vector2(0.5f, 0f), new Vector2(760, 96), new Vector2(0, 20), Ui.PanelColor, 16);
+        Ui.Label(banner, "SceneName", name, 36, new Vector2(0.5f, 0f), new Vector2(720, 46), new Vector2(0, 8)).Bold = true;
+        Ui.Label(banner, "NoticeText", "This scene is still being built: try the car on the test course.", 22,
+            new Vector2(0.5f, 0f), new Vector2(720, 34), new Vector2(0, 54), color: new Color(0.85f, 0.87f, 0.9f));
+        var back = Ui.Button(canvas, "BackToGarage", "← Garage", new Vector2(0f, 0f), new Vector2(190, 64), new Vector2(24, 20), Ui.Muted, 28);
         var exit = scene.CreateObject("ReturnToGarage").AddComponent<ReturnToGarage>();
         back.OnClick(exit.Return);
     }
