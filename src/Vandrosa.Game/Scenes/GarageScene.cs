@@ -124,6 +124,6 @@ public static class GarageScene
     {
         var music = scene.CreateObject("Music");
         music.Tag = "Music";
-        music.AddComponent(new AudioSource { Clip = MusicSynth.MenuLoop, Loop = true, Volume = 0.55f, IgnoreListenerPause = true });
+        music.AddComponent(new AudioSource { Clip = MusicSynth.MenuLoop, Loop = true, Volume = 0.55f });
     }
 }

@@ -16,7 +16,7 @@ public static class LoadingScene
 
         var music = scene.CreateObject("Music");
         music.Tag = "Music";
-        music.AddComponent(new AudioSource { Clip = MusicSynth.MenuLoop, Loop = true, Volume = 0.6f, IgnoreListenerPause = true });
+        music.AddComponent(new AudioSource { Clip = MusicSynth.MenuLoop, Loop = true, Volume = 0.6f });
 
         var canvas = Ui.Canvas(scene, "Canvas");
         var bg = Ui.Group(canvas, "Background");

@@ -138,4 +138,21 @@ public class MenuNavigationTests
         g.Host.StepFrames(1);
         Assert.Equal(garage, g.Host.Label("PanelHeader"));
     }
+
+    [Fact]
+    public void Sound_off_silences_the_garage_music_too_and_a_restart_keeps_it_so()
+    {
+        using var g = new GarageHost();
+        var music = g.Host.Scene.FindWithTag("Music")!.GetComponent<AudioSource>()!;
+        Assert.True(g.Host.Engine.Audio.IsAudible(music));
+        g.Click("OptionsButton");
+        g.Click("SoundToggle");
+        Assert.False(g.Host.Engine.Audio.IsAudible(music));
+
+        g.Host.LoadScene("Garage");
+        g.Host.StepFrames(1);
+        music = g.Host.Scene.FindWithTag("Music")!.GetComponent<AudioSource>()!;
+        Assert.True(g.Host.Engine.Audio.Paused);
+        Assert.False(g.Host.Engine.Audio.IsAudible(music));
+    }
 }
