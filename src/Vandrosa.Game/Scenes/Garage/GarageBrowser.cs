@@ -85,7 +85,7 @@ public static class GarageBrowser
         var counter = Ui.Panel(garage, "CarCounter", new Vector2(0.5f, 0f), new Vector2(170, 44), new Vector2(0, 172), Ui.PanelColor, 22);
         lang.carText = Ui.Label(counter, "CarCaption", "", 22, new Vector2(0f, 0.5f), new Vector2(80, 40), new Vector2(14, 0), TextAlign.MiddleLeft, Ui.Accent);
         var number = Ui.Label(counter, "CarNumber", "", 24, new Vector2(1f, 0.5f), new Vector2(80, 40), new Vector2(-14, 0), TextAlign.MiddleRight);
-        counter.AddComponent(new CarCounter { carSelectSystem = select, label = number });
+        counter.AddComponent(new CarCounter { carSelectSystem = select, menu = menu, label = number });
         counter.SetActive(true);
     }
 
