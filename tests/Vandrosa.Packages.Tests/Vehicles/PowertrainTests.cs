@@ -1,0 +1,70 @@
+using Vandrosa.Packages.Vehicles;
+
+namespace Vandrosa.Packages.Tests.Vehicles;
+
+public class PowertrainTests
+{
+    private const float Dt = 1f / 60f;
+
+    /// <summary>Runs the engine against wheels held at a fixed spin and returns the last drive torque.</summary>
+    private static float Run(Powertrain p, VehicleTuning t, float seconds, float throttle, float wheelSpin, bool nitro = false)
+    {
+        float torque = 0;
+        for (float s = 0; s < seconds; s += Dt)
+            torque = p.Step(Dt, throttle, wheelSpin, wheelSpin, 1, t, nitro, automatic: false, out _);
+        return torque;
+    }
+
+    private static float SpinFor(Powertrain p, float rpm) => rpm / (p.OverallRatio(p.Gear, 1) * 60f / (2f * MathF.PI));
+
+    [Fact]
+    public void Turbo_adds_torque_once_the_pressure_builds()
+    {
+        var plain = new Powertrain();
+        var turbo = new Powertrain();
+        float spin = SpinFor(plain, 5000);
+        float without = Run(plain, new VehicleTuning { Turbo = false }, 3, 1f, spin);
+        float with = Run(turbo, new VehicleTuning { Turbo = true }, 3, 1f, spin);
+        Assert.True(turbo.TurboPressure > 0.5f, $"pressure {turbo.TurboPressure}");
+        Assert.True(with > without * 1.1f, $"{with} against {without}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_rev_limiter_cuts_the_drive_at_the_redline_only_when_fitted(bool limiter)
+    {
+        var p = new Powertrain();
+        float torque = Run(p, new VehicleTuning { RevLimiter = limiter }, 1, 1f, SpinFor(p, p.MaxRpm * 1.02f));
+        Assert.Equal(limiter, p.Limiting);
+        Assert.Equal(limiter, torque <= 0f);
+    }
+
+    [Theory]
+    [InlineData(true, 3000f)]
+    [InlineData(false, 1200f)]
+    public void The_clutch_margin_lets_first_gear_launch_from_the_middle_of_the_range(bool margin, float atMost)
+    {
+        var p = new Powertrain();
+        Run(p, new VehicleTuning { ClutchMargin = margin }, 1, 1f, 0f);
+        if (margin) Assert.True(p.Rpm >= atMost, $"launch at {p.Rpm} rpm");
+        else Assert.True(p.Rpm <= atMost, $"launch at {p.Rpm} rpm");
+    }
+
+    [Fact]
+    public void Nitrous_drains_while_held_adds_drive_and_refills_when_let_go()
+    {
+        var p = new Powertrain { NitroSeconds = 2f, NitroRefillSeconds = 4f };
+        var tuning = new VehicleTuning { Nos = true, Turbo = false };
+        float spin = SpinFor(p, 4000);
+        float plain = Run(new Powertrain(), tuning, 0.5f, 1f, spin);
+        float boosted = Run(p, tuning, 0.5f, 1f, spin, nitro: true);
+        Assert.True(p.NitroActive);
+        Assert.True(boosted > plain * 1.3f, $"{boosted} against {plain}");
+        Run(p, tuning, 2f, 1f, spin, nitro: true);
+        Assert.Equal(0f, p.Nitro);
+        Assert.False(p.NitroActive);
+        Run(p, tuning, 2f, 1f, spin, nitro: false);
+        Assert.InRange(p.Nitro, 0.4f, 0.6f);
+    }
+}
