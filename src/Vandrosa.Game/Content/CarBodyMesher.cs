@@ -323,11 +323,16 @@ internal sealed class CarBodyMesher
             _ => [],
         };
         float radius = _st.Exhaust == CarStyle.ExhaustLayout.Quad ? 0.04f : 0.045f;
+        ExhaustTips.Clear();
         foreach (var x in xs)
         {
             b.CylinderZ(new Vector3(x, y, z), radius, 0.12f, 10, Chrome, Black);
+            ExhaustTips.Add(new Vector3(x, y, z - 0.06f));
         }
     }
+
+    /// <summary>The open ends of the exhaust pipes, in the car's axes (known once <see cref="Trim"/> has run).</summary>
+    public List<Vector3> ExhaustTips { get; } = new();
 
     private void ScoopMouth(MeshBuilder b)
     {

@@ -51,6 +51,9 @@ public static class CarModelBuilder
         Part(scene, root, BodyName, mesher.Body(n + "/body"), mats.Body(car));
         Part(scene, root, "Windows", mesher.Glass(n + "/glass"), mats.Glass);
         Part(scene, root, "Trim", mesher.Trim(n + "/trim"), mats.Trim);
+        // Empty markers at the pipe ends: the exhaust flames start there.
+        for (int i = 0; i < mesher.ExhaustTips.Count; i++)
+            scene.CreateObject("Exhaust " + i, root).Transform.LocalPosition = mesher.ExhaustTips[i];
         Part(scene, root, HeadlightsName, mesher.Headlights(n + "/headlights"),
             new Material(n + " Headlights", new Color(0.92f, 0.93f, 0.9f)) { Glossiness = 0.9f });
         Part(scene, root, TailLightsName, mesher.TailLights(n + "/taillights"),
