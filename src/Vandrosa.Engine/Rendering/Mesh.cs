@@ -32,6 +32,25 @@ public sealed class Mesh
 
     public void MarkChanged() { Version++; Bounds = ComputeBounds(Vertices); }
 
+    /// <summary>Recomputes each vertex normal from the triangles that use it, weighted by their area, after the
+    /// vertices were moved (a dent). A flat-shaded mesh, whose faces have their own vertices, gets face normals.
+    /// Vertices no triangle uses keep their normal. Call <see cref="MarkChanged"/> afterwards.</summary>
+    public void RecalculateNormals()
+    {
+        var sum = new Vector3[Vertices.Length];
+        for (int t = 0; t + 2 < Indices.Length; t += 3)
+        {
+            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
+            var n = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
+            sum[a] += n; sum[b] += n; sum[c] += n;
+        }
+        for (int i = 0; i < sum.Length; i++)
+        {
+            float len = sum[i].Length();
+            if (len > 1e-12f) Normals[i] = sum[i] / len;
+        }
+    }
+
     private static (Vector3, Vector3) ComputeBounds(Vector3[] v)
     {
         if (v.Length == 0) return (Vector3.Zero, Vector3.Zero);

@@ -17,6 +17,7 @@ public sealed class BodyDamage
         public Mesh? Copy;
         public Mesh? Original;
         public Vector3[]? Rest;
+        public Vector3[]? RestNormals;
     }
 
     private readonly List<Part> _parts = new();
@@ -84,6 +85,7 @@ public sealed class BodyDamage
                 moved = true;
             }
             if (!moved) continue;
+            part.Copy.RecalculateNormals();
             part.Copy.MarkChanged();
             any = true;
         }
@@ -98,6 +100,7 @@ public sealed class BodyDamage
         {
             if (part.Copy is null || part.Rest is null) continue;
             Array.Copy(part.Rest, part.Copy.Vertices, part.Rest.Length);
+            if (part.RestNormals is not null) Array.Copy(part.RestNormals, part.Copy.Normals, part.RestNormals.Length);
             part.Copy.MarkChanged();
         }
         Dents = 0;
@@ -123,6 +126,7 @@ public sealed class BodyDamage
         // First dent (or the part's mesh was swapped): deform a private copy and keep the undamaged shape.
         part.Original = mesh;
         part.Rest = (Vector3[])mesh.Vertices.Clone();
+        part.RestNormals = (Vector3[])mesh.Normals.Clone();
         part.Copy = new Mesh(mesh.Name + " (dented)", (Vector3[])mesh.Vertices.Clone(), (Vector3[])mesh.Normals.Clone(),
             mesh.Indices, mesh.Colors is null ? null : (Color[])mesh.Colors.Clone());
         part.Renderer.Mesh = part.Copy;
