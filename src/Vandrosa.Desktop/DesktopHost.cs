@@ -69,7 +69,7 @@ public sealed class DesktopHost
         RenderTexture2D? offscreen = null;
         var fxaa = new Fxaa();
 
-        var stats = new FrameStats();
+        var bench = new BenchmarkRun(_options.Frames > 0 ? _options.Frames : 1200, GetRenderWidth, GetRenderHeight);
         long frames = 0;
         bool reportedStartup = false;
         int exit = 0;
@@ -121,9 +121,7 @@ public sealed class DesktopHost
                     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                     log.Info(string.Create(CultureInfo.InvariantCulture, $"startup: first Garage frame after {ms:F0} ms"));
                 }
-                if (_options.Benchmark && engine.Scenes.Active.Name == "Garage" && engine.Scenes.Active.Engine.Time.TimeSinceSceneLoad > 1.0)
-                    stats.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
-                if (_options.Benchmark && _options.Frames == 0 && stats.Count >= 1200) break;
+                if (_options.Benchmark && bench.Step(engine, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, log)) break;
                 if (last) break;
             }
         }
@@ -142,7 +140,6 @@ public sealed class DesktopHost
             textures.Dispose();
             fonts.Dispose();
         }
-        if (_options.Benchmark) log.Info(stats.Summary($"{engine.Scenes.Active.Name} at {GetRenderWidth()}x{GetRenderHeight()}"));
         log.Info("Vandrosa closed");
         CloseWindow();
         return exit;
