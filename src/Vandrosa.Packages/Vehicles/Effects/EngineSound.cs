@@ -8,15 +8,11 @@ namespace Vandrosa.Packages.Vehicles.Effects;
 /// </summary>
 /// <remarks>It sits on the car's root object and plays through <see cref="Source"/> (one is added when none is
 /// given). Pitch and volume ease towards their targets, so gear shifts sweep rather than jump.</remarks>
-public sealed class EngineSound : Behaviour
+public sealed class EngineSound : CarLoopSound
 {
-    private IVehicleController? _car;
     private float _pitch = 1f;
     private float _volume;
 
-    public AudioSource? Source { get; set; }
-    /// <summary>The engine loop.</summary>
-    public AudioClip? Clip { get; set; }
     /// <summary>Revs the clip sounds at pitch 1.</summary>
     public float ClipRpm { get; set; } = 2500f;
     public float MinPitch { get; set; } = 0.45f;
@@ -34,31 +30,18 @@ public sealed class EngineSound : Behaviour
     public float Pitch => _pitch;
     public float Volume => _volume;
 
-    protected override void Awake()
+    protected override void Drive(AudioSource s, IVehicleController car)
     {
-        _car = Owner.GetComponentInParent<IVehicleController>();
-        Source ??= Owner.AddComponent(new AudioSource { PlayOnAwake = false });
-        Source.Loop = true;
-        Source.PlayOnAwake = false;
-        if (Clip is not null) Source.Clip = Clip;
-    }
-
-    protected override void Update()
-    {
-        _car ??= Owner.GetComponentInParent<IVehicleController>();
-        var s = Source;
-        if (s is null || Clip is null || _car is null) return;
-        if (s.Clip != Clip) s.Clip = Clip;
-        bool running = (_car is not Behaviour b || b.IsActiveAndEnabled) && _car.EngineRpm > 1f;
+        bool running = CarRunning && car.EngineRpm > 1f;
         if (!running)
         {
             _volume = 0f;
             if (s.IsPlaying) s.Stop();
             return;
         }
-        float rpm = _car.EngineRpm;
-        float share = _car.MaxEngineRpm > 0 ? Math.Clamp(rpm / _car.MaxEngineRpm, 0f, 1f) : 0f;
-        float throttle = _car.SmokePreview ? 1f : Math.Clamp(_car.Controls.Throttle, 0f, 1f);
+        float rpm = car.EngineRpm;
+        float share = car.MaxEngineRpm > 0 ? Math.Clamp(rpm / car.MaxEngineRpm, 0f, 1f) : 0f;
+        float throttle = car.SmokePreview ? 1f : Math.Clamp(car.Controls.Throttle, 0f, 1f);
         float targetPitch = Math.Clamp(rpm / MathF.Max(1f, ClipRpm), MinPitch, MaxPitch);
         float targetVolume = Math.Clamp(IdleVolume + ThrottleVolume * throttle + RpmVolume * share, 0f, 1f);
         if (!s.IsPlaying) { _pitch = targetPitch; _volume = 0f; s.Play(); }
@@ -69,5 +52,4 @@ public sealed class EngineSound : Behaviour
         s.Volume = _volume;
     }
 
-    protected override void OnDisable() { if (Source is { IsPlaying: true } s) s.Stop(); }
 }

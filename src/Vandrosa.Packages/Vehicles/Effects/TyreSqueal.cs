@@ -7,13 +7,10 @@ namespace Vandrosa.Packages.Vehicles.Effects;
 /// <see cref="SlipThreshold"/>, and a little higher in pitch. It stops when no wheel slips.
 /// </summary>
 /// <remarks>It sits on the car's root object and plays through <see cref="Source"/> (one is added when none is given).</remarks>
-public sealed class TyreSqueal : Behaviour
+public sealed class TyreSqueal : CarLoopSound
 {
-    private IVehicleController? _car;
     private float _volume;
 
-    public AudioSource? Source { get; set; }
-    public AudioClip? Clip { get; set; }
     public float SlipThreshold { get; set; } = 0.35f;
     /// <summary>Slip at which the squeal is at <see cref="MaxVolume"/>.</summary>
     public float FullSlip { get; set; } = 1f;
@@ -24,25 +21,12 @@ public sealed class TyreSqueal : Behaviour
     /// <summary>Volume set this frame.</summary>
     public float Volume => _volume;
 
-    protected override void Awake()
+    protected override void Drive(AudioSource s, IVehicleController car)
     {
-        _car = Owner.GetComponentInParent<IVehicleController>();
-        Source ??= Owner.AddComponent(new AudioSource { PlayOnAwake = false });
-        Source.Loop = true;
-        Source.PlayOnAwake = false;
-        if (Clip is not null) Source.Clip = Clip;
-    }
-
-    protected override void Update()
-    {
-        _car ??= Owner.GetComponentInParent<IVehicleController>();
-        var s = Source;
-        if (s is null || Clip is null || _car is null) return;
-        if (s.Clip != Clip) s.Clip = Clip;
         float slip = 0f;
-        if (_car is not Behaviour b || b.IsActiveAndEnabled)
+        if (CarRunning)
         {
-            var wheels = _car.Wheels;
+            var wheels = car.Wheels;
             for (int i = 0; i < wheels.Count; i++)
             {
                 var w = wheels[i];
@@ -63,5 +47,4 @@ public sealed class TyreSqueal : Behaviour
         s.Pitch = 0.92f + 0.16f * strength;
     }
 
-    protected override void OnDisable() { if (Source is { IsPlaying: true } s) s.Stop(); }
 }
