@@ -1,5 +1,6 @@
 using Vandrosa.Engine;
 using Vandrosa.Game.Scenes;
+using Vandrosa.Game.Scenes.Driving;
 
 namespace Vandrosa.Game;
 
@@ -7,13 +8,13 @@ namespace Vandrosa.Game;
 public static class VandrosaGame
 {
     /// <summary>The scene the game starts in.</summary>
-    public const string FirstScene = "Loading";
+    public const string FirstScene = SceneNames.Loading;
 
     public static void Register(GameEngine engine)
     {
-        engine.Scenes.Register(FirstScene, LoadingScene.Build);
-        engine.Scenes.Register(GarageScene.Name, GarageScene.Build);
-        engine.Scenes.Register(ProvingGroundScene.Name, ProvingGroundScene.Build);
-        foreach (var name in UnbuiltDrivingScene.Names) engine.Scenes.Register(name, UnbuiltDrivingScene.For(name));
+        engine.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
+        engine.Scenes.Register(SceneNames.Garage, GarageScene.Build);
+        engine.Scenes.Register(SceneNames.ProvingGround, ProvingGroundScene.Build);
+        foreach (var facts in DrivingScenes.All) engine.Scenes.Register(facts.Name, UnbuiltDrivingScene.For(facts));
     }
 }

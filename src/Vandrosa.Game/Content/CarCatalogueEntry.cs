@@ -33,5 +33,5 @@ public sealed record CarCatalogueEntry(
     CarTuning Tuning)
 {
     /// <summary>The store key that holds 1 once the player owns the car.</summary>
-    public string OwnershipKey => "Car" + Index;
+    public string OwnershipKey => Profile.ProfileKeys.Ownership(Index);
 }

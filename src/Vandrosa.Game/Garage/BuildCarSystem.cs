@@ -1,5 +1,6 @@
 using Vandrosa.Engine;
 using Vandrosa.Game.Menu;
+using Vandrosa.Game.Profile;
 
 namespace Vandrosa.Game.Garage;
 
@@ -14,7 +15,7 @@ public sealed class BuildCarSystem : Behaviour
     protected override void Awake()
     {
         ShowStored();
-        if (Scene.Name == "Garage") menuScript = Scene.FindWithTag("Scripts")?.GetComponent<MenuScript>();
+        if (Scene.Name == SceneNames.Garage) menuScript = Scene.FindWithTag("Scripts")?.GetComponent<MenuScript>();
     }
 
     protected override void OnEnable() => ShowStored();
@@ -24,7 +25,7 @@ public sealed class BuildCarSystem : Behaviour
     {
         if (spoilers.Length == 0) return;
         foreach (var s in spoilers) s.SetActive(false);
-        int stored = Store.GetInt("idSpoiler");
+        int stored = Store.GetInt(ProfileKeys.Spoiler);
         currentSpoiler = stored;
         if (stored < 0 || stored >= spoilers.Length)
         {
@@ -48,5 +49,5 @@ public sealed class BuildCarSystem : Behaviour
 
     /// <summary>Refreshes the select-spoiler button for the shown variant.</summary>
     public void selectedSpoiler() =>
-        menuScript?.selectedSpoiler(currentSpoiler == Store.GetInt("idSpoiler") ? 1 : 0, currentSpoiler == 0 ? 1 : 0);
+        menuScript?.selectedSpoiler(currentSpoiler == Store.GetInt(ProfileKeys.Spoiler) ? 1 : 0, currentSpoiler == 0 ? 1 : 0);
 }

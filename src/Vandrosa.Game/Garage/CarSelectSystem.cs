@@ -1,5 +1,6 @@
 using Vandrosa.Engine;
 using Vandrosa.Game.Menu;
+using Vandrosa.Game.Profile;
 
 namespace Vandrosa.Game.Garage;
 
@@ -29,7 +30,7 @@ public sealed class CarSelectSystem : Behaviour
     /// <remarks>The stored value is left as it is, so a later, longer list finds it again.</remarks>
     public int SelectedCarIndex()
     {
-        int selected = Store.GetInt("SelectedCar");
+        int selected = Store.GetInt(ProfileKeys.SelectedCar);
         if (selected >= 0 && selected < cars.Length) return selected;
         Log.Warning($"garage: stored SelectedCar {selected} is not a car of the list (0-{cars.Length - 1}); showing car 0");
         return 0;

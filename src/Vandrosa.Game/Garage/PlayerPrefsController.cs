@@ -2,6 +2,8 @@ using Vandrosa.Engine;
 using Vandrosa.Engine.UI;
 using Vandrosa.Game.Menu;
 using Vandrosa.Packages.Ads;
+using Vandrosa.Game.Profile;
+using Vandrosa.Game.Content;
 
 namespace Vandrosa.Game.Garage;
 
@@ -46,30 +48,24 @@ public sealed class PlayerPrefsController : Behaviour
     // Last texts written, so labels change (and allocate) only when their value does.
     private int _shownMoney = int.MinValue, _shownKm = int.MinValue, _shownCar = -1, _shownCollected = -1;
 
-    private static readonly string[] OwnershipKeys = Enumerable.Range(0, 64).Select(i => "Car" + i).ToArray();
-
     /// <summary>"Car" + the index: the car's ownership key.</summary>
-    public static string OwnershipKey(int car) => car >= 0 && car < OwnershipKeys.Length ? OwnershipKeys[car] : "Car" + car;
+    public static string OwnershipKey(int car) => ProfileKeys.Ownership(car);
 
     protected override void Awake()
     {
-        if (Store.GetInt("FirstPlay") != 1)
+        if (Store.GetInt(ProfileKeys.FirstPlay) != 1)
         {
             for (int i = 0; i < currentCar; i++) Store.SetInt(OwnershipKey(i), 0);
-            Store.SetInt("Car0", 1);
-            Store.SetInt("Money", 1000);
-            Store.SetInt("FirstPlay", 1);
+            Store.SetInt(ProfileKeys.Ownership(0), 1);
+            Store.SetInt(ProfileKeys.Money, 1000);
+            // A profile made by this car list has nothing to renumber: marking it done keeps a car bought in the
+            // first session from turning into another car at the next start.
+            Store.SetInt(ProfileKeys.ChangedCars, 1);
+            Store.SetInt(ProfileKeys.FirstPlay, 1);
         }
-        else if (Store.GetInt("ChangedCars") == 0)
+        else if (Store.GetInt(ProfileKeys.ChangedCars) == 0)
         {
-            foreach (var (oldKey, newKey) in Renumbering)
-            {
-                if (Store.GetInt(oldKey) != 1) continue;
-                Store.SetInt(newKey, 1);
-                Store.SetInt(oldKey, 0);
-                break;
-            }
-            Store.SetInt("ChangedCars", 1);
+            RenumberOwnership();
         }
         carSelectSystemScript = Owner.GetComponent<CarSelectSystem>();
         menuScript = Owner.GetComponent<MenuScript>();
@@ -81,7 +77,7 @@ public sealed class PlayerPrefsController : Behaviour
         if (select is null || select.cars.Length == 0) return;
         currentCar = select.currentCar;
         bool owned = Store.GetInt(OwnershipKey(currentCar)) == 1;
-        bool selected = Store.GetInt("SelectedCar") == currentCar;
+        bool selected = Store.GetInt(ProfileKeys.SelectedCar) == currentCar;
         bool garageOn = menuScript is { garageOn: true };
         bool customizeOn = menuScript is { customizeOn: true };
 
@@ -108,8 +104,8 @@ public sealed class PlayerPrefsController : Behaviour
             Show(buyButton, true);
         }
 
-        money = Store.GetInt("Money");
-        km = Store.GetInt("KM");
+        money = Store.GetInt(ProfileKeys.Money);
+        km = Store.GetInt(ProfileKeys.Kilometres);
         if (money != _shownMoney && moneyText is not null) { moneyText.Value = money.ToString(System.Globalization.CultureInfo.InvariantCulture); _shownMoney = money; }
         if (km != _shownKm && kmText is not null) { kmText.Value = km.ToString(System.Globalization.CultureInfo.InvariantCulture); _shownKm = km; }
 
@@ -124,8 +120,33 @@ public sealed class PlayerPrefsController : Behaviour
             if (neededPackageText is not null && carInfoScript is not null)
                 neededPackageText.Value = PackageText(carInfoScript.packageQuantity, carInfoScript.neededPackageType, collected);
         }
-        giftCarText?.SetActive(currentCar == 10);
+        giftCarText?.SetActive(currentCar == CarCatalogue.GiftCarIndex);
     }
+
+    /// <summary>
+    /// Moves ownership from the earlier car list once: the first old key that holds 1 moves to its new key. A
+    /// selected car at the old index moves with it, so the selection stays a car the player owns.
+    /// </summary>
+    private void RenumberOwnership()
+    {
+        foreach (var (oldKey, newKey) in Renumbering)
+        {
+            if (Store.GetInt(oldKey) != 1) continue;
+            Store.SetInt(newKey, 1);
+            Store.SetInt(oldKey, 0);
+            int oldIndex = IndexOf(oldKey), newIndex = IndexOf(newKey);
+            if (Store.HasKey(ProfileKeys.SelectedCar) && Store.GetInt(ProfileKeys.SelectedCar) == oldIndex)
+            {
+                Store.SetInt(ProfileKeys.SelectedCar, newIndex);
+                Log.Info($"garage: selected car {oldIndex} moved to {newIndex} with its ownership");
+            }
+            break;
+        }
+        Store.SetInt(ProfileKeys.ChangedCars, 1);
+    }
+
+    private static int IndexOf(string ownershipKey) =>
+        int.Parse(ownershipKey.AsSpan(3), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>"Collect 5 Red packages.(2/5)".</summary>
     public static string PackageText(int quantity, CarInfo.PackageType colour, int collected) =>
@@ -138,7 +159,7 @@ public sealed class PlayerPrefsController : Behaviour
     /// <summary>Stores the shown car as the one to drive.</summary>
     public void SelectCar()
     {
-        Store.SetInt("SelectedCar", currentCar);
+        Store.SetInt(ProfileKeys.SelectedCar, currentCar);
         AdWrapper.ShowInterstitial(Engine);
     }
 
@@ -155,12 +176,12 @@ public sealed class PlayerPrefsController : Behaviour
             int price = At(neededMoney, currentCar), threshold = At(neededKm, currentCar);
             if (money < price || km < threshold) { insufficientMoneyText?.SetActive(true); return; }
             money -= price;
-            Store.SetInt("Money", money);
+            Store.SetInt(ProfileKeys.Money, money);
         }
         Store.SetInt(OwnershipKey(currentCar), 1);
         AdWrapper.ShowInterstitial(Engine);
     }
 
     /// <summary>The daily reward's gift car.</summary>
-    public void GiftCar() => Store.SetInt("Car10", 1);
+    public void GiftCar() => Store.SetInt(ProfileKeys.Ownership(CarCatalogue.GiftCarIndex), 1);
 }

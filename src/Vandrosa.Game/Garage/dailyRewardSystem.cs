@@ -1,7 +1,9 @@
 using System.Globalization;
 using Vandrosa.Engine;
 using Vandrosa.Engine.UI;
+using Vandrosa.Game.Content;
 using Vandrosa.Game.Localization;
+using Vandrosa.Game.Profile;
 
 namespace Vandrosa.Game.Garage;
 
@@ -130,7 +132,7 @@ public sealed class dailyRewardSystem : Behaviour
                 button.SetActive(false);
             }
         }
-        bool carOwned = Store.GetInt(PlayerPrefsController.OwnershipKey(10)) != 0;
+        bool carOwned = Store.GetInt(ProfileKeys.Ownership(CarCatalogue.GiftCarIndex)) != 0;
         giftCarPanel?.SetActive(!carOwned);
         moneyPanel?.SetActive(carOwned);
     }
@@ -147,7 +149,7 @@ public sealed class dailyRewardSystem : Behaviour
         {
             AddMoney(money);
         }
-        else if (Store.GetInt(PlayerPrefsController.OwnershipKey(10)) != 0)
+        else if (Store.GetInt(ProfileKeys.Ownership(CarCatalogue.GiftCarIndex)) != 0)
         {
             AddMoney(GiftDayAmount);
         }
@@ -170,7 +172,7 @@ public sealed class dailyRewardSystem : Behaviour
         canUserGetGift = false;
     }
 
-    private void AddMoney(int amount) => Store.SetInt("Money", Store.GetInt("Money") + amount);
+    private void AddMoney(int amount) => Store.SetInt(ProfileKeys.Money, Store.GetInt(ProfileKeys.Money) + amount);
 
     /// <summary>Day <paramref name="i"/> as collected: "received" caption, button off, background in the received colour.</summary>
     private void MarkReceived(int i)

@@ -3,6 +3,7 @@ using Vandrosa.Engine.UI;
 using Vandrosa.Game.Garage;
 using Vandrosa.Game.Localization;
 using Vandrosa.Packages.Ads;
+using Vandrosa.Game.Profile;
 
 namespace Vandrosa.Game.Menu;
 
@@ -24,7 +25,7 @@ public sealed partial class MenuScript
         bool s = ShownCarHasSpoilers;
         ShowSpoilerControls(s);
         MoveTo(wheelSmokeButton, s ? wheelSmokeButtonTransform : selectSpoilerButtonTransform);
-        selectedSpoiler(1, Store.GetInt("idSpoiler") == 0 ? 1 : 0);
+        selectedSpoiler(1, Store.GetInt(ProfileKeys.Spoiler) == 0 ? 1 : 0);
     }
 
     private void ShowSpoilerControls(bool s)
@@ -51,8 +52,8 @@ public sealed partial class MenuScript
     public void SelectSpoiler()
     {
         var build = ShownCar?.GetComponentInChildren<BuildCarSystem>();
-        if (build is not null) Store.SetInt("idSpoiler", build.currentSpoiler);
-        selectedSpoiler(1, Store.GetInt("idSpoiler") == 0 ? 1 : 0);
+        if (build is not null) Store.SetInt(ProfileKeys.Spoiler, build.currentSpoiler);
+        selectedSpoiler(1, Store.GetInt(ProfileKeys.Spoiler) == 0 ? 1 : 0);
         AdWrapper.ShowInterstitial(Engine);
     }
 

@@ -43,8 +43,8 @@ public sealed partial class MenuScript
     partial void SetUpOptionControls()
     {
         // The slider is set quietly: the stored value needs no second write, and no advert at every start.
-        gearChangerSlider?.SetValueWithoutNotify(Store.GetInt("Gear") != 0 ? 1f : 0f);
-        if (KMHChangerText is not null) KMHChangerText.Value = Store.GetString("Units") == "MPH" ? "MPH" : "KMH";
+        gearChangerSlider?.SetValueWithoutNotify(Store.GetInt(ProfileKeys.Gear) != 0 ? 1f : 0f);
+        if (KMHChangerText is not null) KMHChangerText.Value = Store.GetString(ProfileKeys.Units) == "MPH" ? "MPH" : "KMH";
         Control(Store.GetString(ControlTypeKey));
     }
 
@@ -53,14 +53,14 @@ public sealed partial class MenuScript
         music = Scene.FindWithTag("Music")?.GetComponent<AudioSource>();
         if (music is null) Log.Warning("menu: the scene has no object tagged \"Music\" with an audio source");
         // Setting the toggles notifies their handlers, so a stored mute pauses the music (or all sound) right away.
-        if (musicToggle is not null) musicToggle.IsOn = Store.GetInt("Music") != 0;
-        if (soundToggle is not null) soundToggle.IsOn = Store.GetInt("Sound") != 0;
+        if (musicToggle is not null) musicToggle.IsOn = Store.GetInt(ProfileKeys.Music) != 0;
+        if (soundToggle is not null) soundToggle.IsOn = Store.GetInt(ProfileKeys.Sound) != 0;
     }
 
     /// <summary>Opens the options panel.</summary>
     public void Options()
     {
-        buttons?.SetActive(false);
+        HideMainButtons();
         optionsMenu?.SetActive(true);
         backButton?.SetActive(true);
         SetHeader(LanguageCode.Pick(Store.GetString(LanguageCode.Key), "Ayarlar", "Einstellungen", "Settings"));
@@ -69,7 +69,7 @@ public sealed partial class MenuScript
     /// <summary>Opens the developers panel.</summary>
     public void Credits()
     {
-        buttons?.SetActive(false);
+        HideMainButtons();
         infoMenu?.SetActive(true);
         backButton?.SetActive(true);
         SetHeader(LanguageCode.Pick(Store.GetString(LanguageCode.Key), "Geliştiriciler", "Entwickler", "Developers"));
@@ -81,13 +81,13 @@ public sealed partial class MenuScript
         if (musicToggle is { IsOn: true })
         {
             music?.Pause();
-            Store.SetInt("Music", 1);
+            Store.SetInt(ProfileKeys.Music, 1);
         }
         else
         {
             if (music is { State: PlayState.Paused }) music.UnPause();
             else if (music is { IsPlaying: false }) music.Play();
-            Store.SetInt("Music", 0);
+            Store.SetInt(ProfileKeys.Music, 0);
         }
     }
 
@@ -96,7 +96,7 @@ public sealed partial class MenuScript
     {
         bool off = soundToggle is { IsOn: true };
         Engine.Audio.Paused = off;
-        Store.SetInt("Sound", off ? 1 : 0);
+        Store.SetInt(ProfileKeys.Sound, off ? 1 : 0);
     }
 
     /// <summary>Chooses how the car is steered: "Steering Wheel", "Buttons" or "Tilt". Any other text is stored
@@ -144,12 +144,12 @@ public sealed partial class MenuScript
         if ((gearChangerSlider?.Value ?? 0f) == 0f)
         {
             Log.Info("gear olmayacak");
-            Store.SetInt("Gear", 0);
+            Store.SetInt(ProfileKeys.Gear, 0);
         }
         else
         {
             Log.Info("gear olacak");
-            Store.SetInt("Gear", 1);
+            Store.SetInt(ProfileKeys.Gear, 1);
             AdWrapper.ShowInterstitial(Engine);
         }
     }
@@ -159,25 +159,25 @@ public sealed partial class MenuScript
     public void setQualityLevel(int whichLevel)
     {
         Engine.Quality.SetLevel(whichLevel);
-        Store.SetInt("QualityLevel", whichLevel);
-        CheckSettings.SetResolutionFor(Engine, whichLevel, Store.GetInt("ScreenWidth"), Store.GetInt("ScreenHeight"));
+        Store.SetInt(ProfileKeys.QualityLevel, whichLevel);
+        CheckSettings.SetResolutionFor(Engine, whichLevel, Store.GetInt(ProfileKeys.ScreenWidth), Store.GetInt(ProfileKeys.ScreenHeight));
     }
 
     /// <summary>The units button: switches between kilometres and miles per hour.</summary>
     public void KMHChanger()
     {
-        if (Store.GetString("Units") == "MPH")
+        if (Store.GetString(ProfileKeys.Units) == "MPH")
         {
             if (KMHChangerText is not null) KMHChangerText.Value = "KMH";
             vehicleSettings.Units = SpeedUnits.KMH;
-            Store.SetString("Units", "KMH");
+            Store.SetString(ProfileKeys.Units, "KMH");
             i = 0;
         }
         else
         {
             if (KMHChangerText is not null) KMHChangerText.Value = "MPH";
             vehicleSettings.Units = SpeedUnits.MPH;
-            Store.SetString("Units", "MPH");
+            Store.SetString(ProfileKeys.Units, "MPH");
             i = 1;
         }
     }

@@ -4,6 +4,7 @@ using Vandrosa.Engine.UI;
 using Vandrosa.Game.Garage;
 using Vandrosa.Game.Localization;
 using Vandrosa.Packages.Ads;
+using Vandrosa.Game.Profile;
 
 namespace Vandrosa.Game.Menu;
 
@@ -75,14 +76,14 @@ public sealed partial class MenuScript : Behaviour
 
     protected override void Start()
     {
-        if (Store.GetInt("reklam") == 1) reklamobje?.SetActive(false);
+        if (Store.GetInt(ProfileKeys.HideAdvert) == 1) reklamobje?.SetActive(false);
         isTrafficMode = false;
         isFreeMode = false;
         isCheckpointMode = false;
         SetInitialReferences();
         if (sceneCamera is not null && firstCamTransform is not null) sceneCamera.Transform.Position = firstCamTransform.Transform.Position;
         carSelectSystem = Owner.GetComponent<CarSelectSystem>();
-        Store.SetInt("CheckPointMode", 0);
+        Store.SetInt(ProfileKeys.CheckPointMode, 0);
         SetUpMusicAndSoundToggles();
     }
 
@@ -153,7 +154,7 @@ public sealed partial class MenuScript : Behaviour
         menuOn = false;
         garageMenu?.SetActive(true);
         backButton?.SetActive(true);
-        buttons?.SetActive(false);
+        HideMainButtons();
         if (carSelectSystem is not null) carSelectSystem.currentCar = carSelectSystem.SelectedCarIndex();
     }
 
@@ -192,12 +193,20 @@ public sealed partial class MenuScript : Behaviour
             gameModeMenu?.SetActive(true);
             mapSelectMenu!.SetActive(false);
             isTrafficMode = isFreeMode = isCheckpointMode = false;
-            Store.SetInt("CheckPointMode", 0);
+            Store.SetInt(ProfileKeys.CheckPointMode, 0);
         }
         else if (Shown(advertisementPanel))
         {
             advertisementPanel!.SetActive(false);
         }
+    }
+
+    /// <summary>The main menu's buttons and the daily-reward button go away together, so no other menu shows
+    /// beside the one in force; every step back that shows the buttons shows the daily-reward button too.</summary>
+    private void HideMainButtons()
+    {
+        buttons?.SetActive(false);
+        dailyRewardButton?.SetActive(false);
     }
 
     private void ClosePanel(SceneObject panel)
@@ -211,7 +220,7 @@ public sealed partial class MenuScript : Behaviour
 
     public void Drive()
     {
-        buttons?.SetActive(false);
+        HideMainButtons();
         gameModeMenu?.SetActive(true);
     }
 
@@ -220,14 +229,14 @@ public sealed partial class MenuScript : Behaviour
 
     public void CheckpointMode()
     {
-        Store.SetInt("CheckPointMode", 1);
+        Store.SetInt(ProfileKeys.CheckPointMode, 1);
         isCheckpointMode = true;
     }
 
     public void DriftMode()
     {
         AdWrapper.ShowInterstitial(Engine);
-        Scenes.Load("DriftArena");
+        Scenes.Load(SceneNames.DriftArena);
     }
 
     /// <summary>Opens a city: "City" or "City2", with traffic when the traffic mode was chosen.</summary>
@@ -235,8 +244,8 @@ public sealed partial class MenuScript : Behaviour
     {
         switch (levelName)
         {
-            case "City": Scenes.Load(isTrafficMode ? "City With Traffic" : "City"); break;
-            case "City2": Scenes.Load(isTrafficMode ? "City2 With Traffic" : "City2"); break;
+            case SceneNames.City: Scenes.Load(isTrafficMode ? SceneNames.CityWithTraffic : SceneNames.City); break;
+            case SceneNames.City2: Scenes.Load(isTrafficMode ? SceneNames.City2WithTraffic : SceneNames.City2); break;
         }
     }
 

@@ -11,8 +11,6 @@ namespace Vandrosa.Game.Profile;
 /// </summary>
 public sealed class CheckSettings : Behaviour
 {
-    public const string GarageScene = "Garage";
-    public const string DriftArenaScene = "DriftArena";
     /// <summary>Seconds after enabling before the scene's car is put in manual gear (the car is spawned by then).</summary>
     public const float GearDelay = 0.1f;
 
@@ -28,26 +26,27 @@ public sealed class CheckSettings : Behaviour
     protected override void OnEnable()
     {
         string scene = Scene.Name;
-        vehicleSettings.ControllerType = scene == GarageScene ? ControllerType.Keyboard : ControllerType.Mobile;
+        vehicleSettings.ControllerType = scene == SceneNames.Garage ? ControllerType.Keyboard : ControllerType.Mobile;
 
-        if (Store.HasKey("QualityLevel")) Engine.Quality.SetLevel(Store.GetInt("QualityLevel"));
+        if (Store.HasKey(ProfileKeys.QualityLevel)) Engine.Quality.SetLevel(Store.GetInt(ProfileKeys.QualityLevel));
 
-        // The loading scene passes as a driving scene here but has no gear control: nothing to show or schedule.
-        if (scene != DriftArenaScene && scene != GarageScene && gear is not null)
+        // The loading scene passes as a driving scene here but has no gear control: only the show and hide are
+        // skipped; the delayed Gear call finds no car there and does nothing.
+        if (scene != SceneNames.DriftArena && scene != SceneNames.Garage)
         {
-            if (Store.GetInt("Gear") == 0) gear.SetActive(false);
+            if (Store.GetInt(ProfileKeys.Gear) == 0) gear?.SetActive(false);
             else
             {
-                gear.SetActive(true);
+                gear?.SetActive(true);
                 Invoke(nameof(Gear), GearDelay);
             }
         }
 
-        if (scene == DriftArenaScene) vehicleSettings.AutomaticGear = true;
+        if (scene == SceneNames.DriftArena) vehicleSettings.AutomaticGear = true;
 
-        vehicleSettings.Units = Store.GetString("Units") == "MPH" ? SpeedUnits.MPH : SpeedUnits.KMH;
+        vehicleSettings.Units = Store.GetString(ProfileKeys.Units) == "MPH" ? SpeedUnits.MPH : SpeedUnits.KMH;
 
-        controlType = Store.GetString("ControlType");
+        controlType = Store.GetString(ProfileKeys.ControlType);
         switch (controlType)
         {
             case "Steering Wheel": vehicleSettings.TiltSteering = false; vehicleSettings.SteeringWheel = true; break;
@@ -58,14 +57,14 @@ public sealed class CheckSettings : Behaviour
 
     protected override void Start()
     {
-        if (Store.GetInt("FirstPlay") != 1)
+        if (Store.GetInt(ProfileKeys.FirstPlay) != 1)
         {
-            Store.SetInt("ScreenWidth", Screen.Width);
-            Store.SetInt("ScreenHeight", Screen.Height);
+            Store.SetInt(ProfileKeys.ScreenWidth, Screen.Width);
+            Store.SetInt(ProfileKeys.ScreenHeight, Screen.Height);
         }
 
         int level = Engine.Quality.Level;
-        int width = Store.GetInt("ScreenWidth"), height = Store.GetInt("ScreenHeight");
+        int width = Store.GetInt(ProfileKeys.ScreenWidth), height = Store.GetInt(ProfileKeys.ScreenHeight);
         if (level == 0)
         {
             Log.Info(width.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -10,7 +10,6 @@ namespace Vandrosa.Game.Profile;
 /// </summary>
 public sealed class languageSystemForLoading : Behaviour
 {
-    public const string GarageScene = "Garage";
     public const float Delay = 0.15f;
 
     /// <summary>The loading screen's text label.</summary>
@@ -18,7 +17,7 @@ public sealed class languageSystemForLoading : Behaviour
 
     protected override void Awake()
     {
-        if (Store.GetInt("Music") == 1)
+        if (Store.GetInt(ProfileKeys.Music) == 1)
         {
             // Muted music: the loading screen's own music must not start.
             var music = Scene.FindWithTag("Music");
@@ -49,5 +48,5 @@ public sealed class languageSystemForLoading : Behaviour
     }
 
     /// <summary>Replaces the loading screen with the garage.</summary>
-    public void loadScene() => Scenes.Load(GarageScene);
+    public void loadScene() => Scenes.Load(SceneNames.Garage);
 }

@@ -15,7 +15,7 @@ namespace Vandrosa.Game.Scenes;
 /// </summary>
 public static class GarageScene
 {
-    public const string Name = "Garage";
+    public const string Name = SceneNames.Garage;
 
     public static readonly Vector3 MenuCameraPosition = new(4.6f, 2.1f, -6.2f);
     public static readonly Vector3 MenuCameraTarget = new(0, 0.8f, 0);

@@ -5,6 +5,7 @@ using Vandrosa.Engine.Physics;
 using Vandrosa.Engine.UI;
 using Vandrosa.Game.Content;
 using Vandrosa.Game.Driving;
+using Vandrosa.Game.Scenes.Driving;
 using Vandrosa.Packages.Vehicles;
 using Vandrosa.Packages.Vehicles.Effects;
 using Vandrosa.Packages.Vehicles.Input;
@@ -13,14 +14,13 @@ namespace Vandrosa.Game.Scenes;
 
 /// <summary>
 /// The development proving ground ("ProvingGround", reached only with <c>--scene ProvingGround</c>): a flat
-/// field with a long straight, a ramp tagged "Ramp", a crash wall, a slalom of cones and a fence of walls, with
-/// the stored "SelectedCar" (clamped to the catalogue) spawned on the start line, tagged "Player", with its
-/// effects and sounds. It drives with the game's own input schemes (keyboard, gamepad, on-screen controls) and
-/// chase camera; a few extra keys switch cars, jump to the run-ups and show the on-screen controls.
+/// field with a long straight, a ramp tagged "Ramp", a crash wall, a slalom of cones and a fence of walls. It is a
+/// driving world like the others, rigged by the driving-scene kit (the selected car, camera, controls); a few extra
+/// keys switch cars, jump to the run-ups and show the on-screen controls, which start hidden here.
 /// </summary>
 public static class ProvingGroundScene
 {
-    public const string Name = "ProvingGround";
+    public const string Name = SceneNames.ProvingGround;
 
     /// <summary>Where the car starts, facing +Z down the straight.</summary>
     public static readonly Vector3 Start = new(0f, 0.05f, -150f);
@@ -39,25 +39,25 @@ public static class ProvingGroundScene
     private static readonly Color Concrete = new(0.62f, 0.6f, 0.56f);
     private static readonly Color ConeOrange = new(1f, 0.45f, 0.08f);
 
-    public static void Build(Scene scene)
+    /// <summary>The proving ground: a development scene the menus do not lead to.</summary>
+    public static readonly DrivingSceneFacts Facts = new(Name);
+
+    public static void Build(Scene scene) => DrivingSceneKit.Scene(Facts, World, AddTestKeys)(scene);
+
+    /// <summary>The course as a driving world: the car starts on the start line facing down the straight.</summary>
+    public static DrivingWorld World(Scene scene)
     {
         BuildCourse(scene);
+        return new DrivingWorld(Start);
+    }
 
-        int index = Math.Clamp(scene.Engine.Store.GetInt("SelectedCar"), 0, CarCatalogue.Count - 1);
-        var car = SpawnCar(scene, index);
-
-        var cam = scene.CreateObject("Main Camera");
-        cam.AddComponent(new Camera { DrawSky = true, Far = 900f, FieldOfView = 60f });
-        var chase = cam.AddComponent(new CarCamera { car = car.GetComponent<VehicleController>() });
-
-        var mobile = MobileControls.Build(scene);
-        var canvas = Ui.Canvas(scene, "Canvas", sortOrder: 1);
-        var hud = Ui.Label(canvas, "Hud", "", 26, new Vector2(0.5f, 0f), new Vector2(1000, 40), new Vector2(0, 30));
-        Ui.Label(canvas, "Keys", "W/S gas, brake · A/D steer · Space handbrake · Shift nitrous · R reset · C next car · 1-4 start, ramp, slalom, wall · M on-screen controls", 17,
+    /// <summary>The line of figures at the top, the key help at the bottom and the test keys.</summary>
+    private static void AddTestKeys(DrivingRig rig)
+    {
+        var hud = Ui.Label(rig.Hud, "Hud", "", 26, new Vector2(0.5f, 0f), new Vector2(1000, 40), new Vector2(0, 30));
+        Ui.Label(rig.Hud, "Keys", "W/S gas, brake · A/D steer · Space handbrake · Shift nitrous · R reset · C next car · 1-4 start, ramp, slalom, wall · M on-screen controls", 17,
             new Vector2(0.5f, 1f), new Vector2(1240, 30), new Vector2(0, -20));
-        var driver = scene.CreateObject("Driver");
-        var input = driver.AddComponent(new VehicleInputDriver { car = car.GetComponent<VehicleController>(), mobile = mobile });
-        driver.AddComponent(new ProvingGroundKeys { car = car.GetComponent<VehicleController>(), chase = chase, input = input, hud = hud, carIndex = index });
+        rig.Input.Owner.AddComponent(new ProvingGroundKeys { car = rig.Car, chase = rig.Chase, input = rig.Input, hud = hud, carIndex = rig.CarIndex });
     }
 
     /// <summary>The track without a car: sky and sun, ground with lanes, the ramp, walls, cones and the slalom.</summary>
@@ -81,12 +81,8 @@ public static class ProvingGroundScene
     /// <summary>Builds catalogue car <paramref name="index"/> on the start line, drivable and tagged "Player".</summary>
     public static SceneObject SpawnCar(Scene scene, int index)
     {
-        var entry = CarCatalogue.Get(index);
-        var car = CarModelBuilder.Build(scene, entry);
-        car.Tag = "Player";
+        var car = CarBuilder.Build(scene, CarCatalogue.Get(index), CarBuildOptions.Player);
         car.Transform.Position = Start;
-        CarRig.MakeDrivable(car, entry);
-        VehicleEffects.Attach(car, VehicleSounds.Set);
         return car;
     }
 
@@ -185,6 +181,9 @@ public static class ProvingGroundScene
         public Text? hud;
         public int carIndex;
 
+        // The kit's settings switch the on-screen controls on as in every driving scene; here M shows them.
+        protected override void Start() => VehicleSettings.Of(Engine).ControllerType = ControllerType.Keyboard;
+
         protected override void Update()
         {
             if (car is null) return;
@@ -210,6 +209,11 @@ public static class ProvingGroundScene
             car = next.GetComponent<VehicleController>();
             if (chase is not null) chase.car = car;
             if (input is not null) input.car = car;
+            if (Scene.FindObjectOfType<Fren>() is { } lights)
+            {
+                lights.car = car;
+                lights.lightMesh = next.FindChild(CarModelBuilder.TailLightsName)?.GetComponent<MeshRenderer>();
+            }
         }
 
         private void MoveTo(Vector3 at)

@@ -1,48 +1,29 @@
 using System.Numerics;
 using Vandrosa.Engine;
-using Vandrosa.Game.Content;
-using Vandrosa.Game.Driving;
-using Vandrosa.Game.Profile;
-using Vandrosa.Packages.Vehicles;
-using Vandrosa.Packages.Vehicles.Input;
+using Vandrosa.Game.Scenes.Driving;
 
 namespace Vandrosa.Game.Scenes;
 
 /// <summary>
-/// Stand-in for a driving scene that is still to be built: the selected car on the test course with its controls,
-/// camera and tail lights, a notice that the city is coming, and a way back to the garage (a button and the back
-/// key), so every mode and city of the menus already leads somewhere drivable.
+/// Stand-in mode for a driving scene whose world is still to be built: the kit's rig on the proving ground's
+/// course, a notice that the place is coming, and a way back to the garage (a button and the back key), so every
+/// mode and city of the menus already leads somewhere drivable.
 /// </summary>
 public static class UnbuiltDrivingScene
 {
-    public static readonly string[] Names = ["City", "City With Traffic", "City2", "City2 With Traffic", "DriftArena"];
+    public const string NoticeName = "Notice";
+    public const string BackButtonName = "BackToGarage";
 
-    public static SceneBuilder For(string name) => scene => Build(scene, name);
+    public static SceneBuilder For(DrivingSceneFacts facts) => DrivingSceneKit.Scene(facts, ProvingGroundScene.World, AddNotice);
 
-    private static void Build(Scene scene, string name)
+    private static void AddNotice(DrivingRig rig)
     {
-        ProvingGroundScene.BuildCourse(scene);
-        int index = Math.Clamp(scene.Engine.Store.GetInt("SelectedCar"), 0, CarCatalogue.Count - 1);
-        var car = ProvingGroundScene.SpawnCar(scene, index);
-        var controller = car.GetComponent<VehicleController>()!;
-
-        var cam = scene.CreateObject("Main Camera");
-        cam.AddComponent(new Camera { DrawSky = true, Far = 900f, FieldOfView = 60f });
-        cam.AddComponent(new CarCamera { car = controller });
-
-        var mobile = MobileControls.Build(scene);
-        scene.CreateObject("Settings").AddComponent(new CheckSettings { gear = name == "DriftArena" ? null : mobile.gear });
-        var driver = scene.CreateObject("Driver");
-        driver.AddComponent(new VehicleInputDriver { car = controller, mobile = mobile });
-        driver.AddComponent(new Fren { target = mobile.brakePedal });
-
-        var canvas = Ui.Canvas(scene, "Canvas", sortOrder: 1);
-        var banner = Ui.Panel(canvas, "Notice", new Vector2(0.5f, 0f), new Vector2(760, 96), new Vector2(0, 20), Ui.PanelColor, 16);
-        Ui.Label(banner, "SceneName", name, 36, new Vector2(0.5f, 0f), new Vector2(720, 46), new Vector2(0, 8)).Bold = true;
+        var banner = Ui.Panel(rig.Hud, NoticeName, new Vector2(0.5f, 0f), new Vector2(760, 96), new Vector2(0, 20), Ui.PanelColor, 16);
+        Ui.Label(banner, "SceneName", rig.Facts.Name, 36, new Vector2(0.5f, 0f), new Vector2(720, 46), new Vector2(0, 8)).Bold = true;
         Ui.Label(banner, "NoticeText", "This scene is still being built: try the car on the test course.", 22,
             new Vector2(0.5f, 0f), new Vector2(720, 34), new Vector2(0, 54), color: new Color(0.85f, 0.87f, 0.9f));
-        var back = Ui.Button(canvas, "BackToGarage", "← Garage", new Vector2(0f, 0f), new Vector2(190, 64), new Vector2(24, 20), Ui.Muted, 28);
-        var exit = scene.CreateObject("ReturnToGarage").AddComponent<ReturnToGarage>();
+        var back = Ui.Button(rig.Hud, BackButtonName, "← Garage", new Vector2(0f, 0f), new Vector2(190, 64), new Vector2(24, 20), Ui.Muted, 28);
+        var exit = rig.Scene.CreateObject("ReturnToGarage").AddComponent<ReturnToGarage>();
         back.OnClick(exit.Return);
     }
 
@@ -54,6 +35,6 @@ public static class UnbuiltDrivingScene
             if (Input.BackPressed) Return();
         }
 
-        public void Return() => Scenes.Load(GarageScene.Name);
+        public void Return() => Scenes.Load(SceneNames.Garage);
     }
 }

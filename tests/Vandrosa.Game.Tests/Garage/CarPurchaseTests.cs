@@ -11,7 +11,8 @@ public class CarPurchaseTests
         using var g = new GarageHost();
 
         Assert.Equal((1, 1000, 1), (g.Store.GetInt("Car0"), g.Store.GetInt("Money"), g.Store.GetInt("FirstPlay")));
-        Assert.False(g.Store.HasKey("ChangedCars"));
+        // A new profile has nothing of the earlier car list to renumber.
+        Assert.Equal(1, g.Store.GetInt("ChangedCars"));
         Assert.False(g.Store.HasKey("SelectedCar"));
         Assert.Equal(0, g.Store.GetInt("CheckPointMode"));
         Assert.Equal(0, g.ShownCarIndex());
@@ -116,17 +117,45 @@ public class CarPurchaseTests
     }
 
     [Fact]
-    public void Renumbering_waits_for_the_second_garage_load_of_a_new_profile_and_runs_once()
+    public void A_car_bought_in_a_new_profiles_first_session_is_the_same_car_at_the_next_start()
     {
+        var car3 = Vandrosa.Game.Content.CarCatalogue.Get(3);
         using var g = new GarageHost();
-        Assert.False(g.Store.HasKey("ChangedCars"));
-        g.Store.SetInt("Car3", 1);
+        g.Store.SetInt("Money", car3.NeededMoney);
+        g.Store.SetInt("KM", car3.NeededKm);
+        g.OpenGarage();
+        for (int i = 0; i < 3; i++) g.Click("RightArrow");
+        g.Click("BuyButton");
+        g.Click("SelectButton");
+        Assert.Equal((1, 3), (g.Store.GetInt("Car3"), g.Store.GetInt("SelectedCar")));
+
         g.Host.LoadScene("Garage");
-        Assert.Equal((0, 1, 1), (g.Store.GetInt("Car3"), g.Store.GetInt("Car4"), g.Store.GetInt("ChangedCars")));
-        g.Store.SetInt("Car4", 1);
-        g.Store.SetInt("Car3", 1);
+
+        Assert.Equal((1, 0, 3), (g.Store.GetInt("Car3"), g.Store.GetInt("Car4"), g.Store.GetInt("SelectedCar")));
+        Assert.Equal(3, g.ShownCarIndex());
+    }
+
+    [Theory]
+    // an older profile (FirstPlay 1, no ChangedCars): the first old key holding 1 moves, the selection with it
+    [InlineData(3, 3, 4, 4)]
+    [InlineData(5, 5, 8, 8)]
+    [InlineData(7, 7, 12, 12)]
+    [InlineData(6, 2, 10, 2)]
+    [InlineData(6, 0, 10, 0)]
+    public void An_older_profile_is_renumbered_once_and_the_selected_car_moves_with_its_ownership(int oldCar, int selected, int newCar, int selectedAfter)
+    {
+        using var g = new GarageHost(s =>
+        {
+            s.SetInt("FirstPlay", 1); s.SetInt("Car0", 1); s.SetInt("Car2", 1); s.SetInt("Car" + oldCar, 1);
+            if (selected != 0) s.SetInt("SelectedCar", selected);
+        });
+
+        Assert.Equal((0, 1, selectedAfter, 1), (g.Store.GetInt("Car" + oldCar), g.Store.GetInt("Car" + newCar), g.Store.GetInt("SelectedCar"), g.Store.GetInt("ChangedCars")));
+        Assert.Equal(1, g.Store.GetInt("Car" + selectedAfter));
+
+        g.Store.SetInt("Car" + oldCar, 1);
         g.Host.LoadScene("Garage");
-        Assert.Equal(1, g.Store.GetInt("Car3"));
+        Assert.Equal(1, g.Store.GetInt("Car" + oldCar));
     }
 
     [Fact]

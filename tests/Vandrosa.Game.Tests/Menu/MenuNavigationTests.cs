@@ -44,6 +44,27 @@ public class MenuNavigationTests
         Assert.False(g.Menu.cameraAnimator.Enabled);
     }
 
+    [Theory]
+    [InlineData("GarageButton")]
+    [InlineData("DriveButton")]
+    [InlineData("OptionsButton")]
+    [InlineData("CreditsButton")]
+    public void The_daily_reward_button_leaves_and_returns_with_the_main_menu_buttons(string opener)
+    {
+        using var g = new GarageHost();
+        Assert.True(g.Shown("DailyRewardButton"));
+
+        g.Click(opener);
+        Assert.False(g.Shown("MainMenuButtons"));
+        Assert.False(g.Shown("DailyRewardButton"));
+        Assert.Throws<InvalidOperationException>(() => g.Click("DailyRewardButton"));
+
+        g.Host.PressKey(Key.Escape);
+        Assert.True(g.Shown("MainMenuButtons"));
+        Assert.True(g.Shown("DailyRewardButton"));
+        Assert.True(g.Menu.menuOn && !g.Menu.garageOn);
+    }
+
     [Fact]
     public void Back_from_the_map_menu_resets_checkpoint_mode_so_a_free_run_follows()
     {

@@ -81,15 +81,32 @@ public class CheckSettingsTests
     }
 
     [Fact]
-    public void Without_a_gear_control_or_a_car_nothing_is_scheduled_or_broken()
+    public void Without_a_gear_control_the_car_is_still_put_in_manual_gear()
+    {
+        using var host = new HeadlessHost(engine => engine.Scenes.Register("City", scene =>
+        {
+            scene.CreateObject("Settings").AddComponent<CheckSettings>();
+            scene.CreateObject("Car").AddComponent(new TestCar { Direction = -1 });
+        }));
+        host.Store.SetInt("Gear", 1);
+
+        host.Start("City");
+        host.StepSeconds(CheckSettings.GearDelay + 0.05f);
+
+        var car = Car(host);
+        Assert.Equal((true, 1), (car.SemiAutomaticGear, car.Direction));
+    }
+
+    [Fact]
+    public void The_loading_scene_without_gear_control_or_car_schedules_the_gear_call_harmlessly()
     {
         using var host = Host(s => s.SetInt("Gear", 1));
         host.Start("Loading");
         var settings = host.Find("Settings")!.GetComponent<CheckSettings>()!;
 
+        Assert.True(settings.IsInvoking("Gear"));
+        host.StepSeconds(CheckSettings.GearDelay + 0.1f);
         Assert.False(settings.IsInvoking("Gear"));
-        settings.Gear();
-        host.StepSeconds(0.2f);
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
 

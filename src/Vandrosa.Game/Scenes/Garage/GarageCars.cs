@@ -2,6 +2,7 @@ using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Game.Content;
 using Vandrosa.Game.Garage;
+using Vandrosa.Game.Driving;
 
 namespace Vandrosa.Game.Scenes.Garage;
 
@@ -10,13 +11,16 @@ public static class GarageCars
 {
     public sealed record Result(SceneObject[] Objects, int[] Prices, int[] Kilometres);
 
+    private static readonly CarBuildOptions Display = new() { Held = true };
+
     public static Result Build(Scene scene, SceneObject platform)
     {
         var objects = new SceneObject[CarCatalogue.Count];
         for (int i = 0; i < objects.Length; i++)
         {
             var entry = CarCatalogue.Get(i);
-            var car = CarModelBuilder.Build(scene, entry, platform);
+            // The display car is held by the turntable; its controller only runs for the wheel-smoke view.
+            var car = CarBuilder.Build(scene, entry, Display, platform);
             car.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
             car.Transform.LocalEulerAngles = new Vector3(0, 210, 0);
             car.AddComponent(new CarInfo
@@ -26,11 +30,6 @@ public static class GarageCars
                 packageQuantity = entry.PackageQuantity,
             });
             car.AddComponent(new hasSpoiler { Spoiler = entry.HasSpoiler });
-            // The display car is held by the turntable; its controller only runs for the wheel-smoke view.
-            var controller = Driving.CarRig.MakeDrivable(car, entry);
-            car.GetComponent<Vandrosa.Engine.Physics.Rigidbody>()!.IsKinematic = true;
-            controller.Enabled = false;
-            Packages.Vehicles.Effects.VehicleEffects.Attach(car, VehicleSounds.Set);
             objects[i] = car;
         }
         return new Result(objects, CarCatalogue.NeededMoney(), CarCatalogue.NeededKm());

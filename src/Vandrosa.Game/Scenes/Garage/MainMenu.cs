@@ -155,8 +155,8 @@ public static class MainMenu
         var opener = ui.Scripts.GetComponent<SceneOpener>()!;
         var cities = new (string Name, string Level, Color Color, Action<Text> Wire)[]
         {
-            ("City1Button", "City", new Color(0.2f, 0.45f, 0.8f), t => lang.city1 = t),
-            ("City2Button", "City2", new Color(0.55f, 0.3f, 0.75f), t => lang.city2 = t),
+            ("City1Button", SceneNames.City, new Color(0.2f, 0.45f, 0.8f), t => lang.city1 = t),
+            ("City2Button", SceneNames.City2, new Color(0.55f, 0.3f, 0.75f), t => lang.city2 = t),
         };
         for (int i = 0; i < cities.Length; i++)
         {

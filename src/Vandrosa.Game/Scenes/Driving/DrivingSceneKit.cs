@@ -1,0 +1,82 @@
+using Vandrosa.Engine;
+using Vandrosa.Game.Content;
+using Vandrosa.Game.Driving;
+using Vandrosa.Game.Profile;
+using Vandrosa.Packages.Vehicles;
+using Vandrosa.Packages.Vehicles.Input;
+
+namespace Vandrosa.Game.Scenes.Driving;
+
+/// <summary>
+/// Makes every driving scene the same way: the world from its builder, then the selected car of the scene's car
+/// list (the catalogue, in its order) at the world's spawn point, the chase camera, the input driver and the
+/// on-screen controls, the settings behaviour with its gear control, and the driving screen with room for the HUD
+/// and the pause menu. The scene's own mode code adds the rest.
+/// </summary>
+public static class DrivingSceneKit
+{
+    /// <summary>Sort order of the driving screen; the on-screen controls draw below it, the pause canvas above.</summary>
+    public const int ScreenSortOrder = 1, PauseSortOrder = 10;
+    public const string CameraName = "Main Camera";
+    public const string CanvasName = "Canvas";
+    public const string HudName = "Hud";
+    public const string PauseCanvasName = "PauseCanvas";
+    public const string SettingsName = "Settings";
+    public const string DriverName = "Driver";
+    /// <summary>How far the chase camera sees, metres.</summary>
+    public const float ViewDistance = 900f;
+
+    /// <summary>A scene builder for <paramref name="facts"/>: the kit's rig on <paramref name="world"/>, then
+    /// <paramref name="mode"/> (which may be null) adds the scene's own parts.</summary>
+    public static SceneBuilder Scene(DrivingSceneFacts facts, WorldBuilder world, Action<DrivingRig>? mode = null)
+    {
+        ArgumentNullException.ThrowIfNull(facts);
+        ArgumentNullException.ThrowIfNull(world);
+        return scene =>
+        {
+            var rig = Build(scene, facts, world);
+            mode?.Invoke(rig);
+        };
+    }
+
+    /// <summary>Builds the world and the rig into <paramref name="scene"/> (called while the scene is built).</summary>
+    public static DrivingRig Build(Scene scene, DrivingSceneFacts facts, WorldBuilder world)
+    {
+        var rig = new DrivingRig(scene, facts, world(scene));
+
+        rig.CarIndex = SelectedCar(scene.Engine);
+        rig.Player = CarBuilder.Build(scene, CarCatalogue.Get(rig.CarIndex), CarBuildOptions.Player);
+        rig.Player.Transform.Position = rig.World.Spawn;
+        rig.Player.Transform.Rotation = rig.World.Rotation;
+        rig.Car = rig.Player.GetComponent<VehicleController>()!;
+
+        var cam = scene.CreateObject(CameraName);
+        cam.Transform.Position = rig.World.Spawn;
+        rig.Camera = cam.AddComponent(new Camera { DrawSky = true, Far = ViewDistance, FieldOfView = 60f });
+        rig.Chase = cam.AddComponent(new CarCamera { car = rig.Car });
+
+        rig.Mobile = MobileControls.Build(scene);
+        rig.Settings = scene.CreateObject(SettingsName).AddComponent(new CheckSettings { gear = facts.HasGearControl ? rig.Mobile.gear : null });
+        var driver = scene.CreateObject(DriverName);
+        rig.Input = driver.AddComponent(new VehicleInputDriver { car = rig.Car, mobile = rig.Mobile });
+        driver.AddComponent(new Fren { target = rig.Mobile.brakePedal });
+
+        rig.Canvas = Ui.Canvas(scene, CanvasName, ScreenSortOrder);
+        rig.Hud = Ui.Group(rig.Canvas, HudName);
+        rig.PauseCanvas = Ui.Canvas(scene, PauseCanvasName, PauseSortOrder);
+        rig.PauseCanvas.SetActive(false);
+        return rig;
+    }
+
+    /// <summary>
+    /// The stored "SelectedCar" when it is a car of the list; otherwise car 0, as the garage shows then, with a log
+    /// line. The stored value is kept, so a later, longer list finds it again.
+    /// </summary>
+    public static int SelectedCar(GameEngine engine)
+    {
+        int stored = engine.Store.GetInt(ProfileKeys.SelectedCar);
+        if (stored >= 0 && stored < CarCatalogue.Count) return stored;
+        engine.Log.Warning($"driving: stored SelectedCar {stored} is not a car of the list (0-{CarCatalogue.Count - 1}); spawning car 0");
+        return 0;
+    }
+}
