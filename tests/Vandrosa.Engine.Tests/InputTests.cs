@@ -91,9 +91,9 @@ public class InputTests
     {
         var (host, w) = Start();
         using var _ = host;
-        host.Input.GamepadAxes[0] = raw;
+        host.Input.SetAxis(GamepadAxis.LeftStickX, raw);
         host.StepFrames(1);
         Assert.Equal(expected, w.Horizontal[^1], 3);
-        Assert.Equal(expected, host.Engine.Input.GetGamepadAxis(0), 3);
+        Assert.Equal(expected, host.Engine.Input.GetGamepadAxis(GamepadAxis.LeftStickX), 3);
     }
 }

@@ -1,6 +1,10 @@
 using Raylib_cs;
 using Vandrosa.Engine;
 using static Raylib_cs.Raylib;
+using EAxis = Vandrosa.Engine.GamepadAxis;
+using EButton = Vandrosa.Engine.GamepadButton;
+using RAxis = Raylib_cs.GamepadAxis;
+using RButton = Raylib_cs.GamepadButton;
 
 namespace Vandrosa.Desktop.Platform;
 
@@ -10,6 +14,18 @@ namespace Vandrosa.Desktop.Platform;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly KeyboardKey[] Map = BuildMap();
+
+    /// <summary>raylib's code for each of the engine's gamepad buttons.</summary>
+    private static readonly (EButton Engine, RButton Raylib)[] Buttons =
+    [
+        (EButton.DpadUp, RButton.LeftFaceUp), (EButton.DpadRight, RButton.LeftFaceRight),
+        (EButton.DpadDown, RButton.LeftFaceDown), (EButton.DpadLeft, RButton.LeftFaceLeft),
+        (EButton.Y, RButton.RightFaceUp), (EButton.B, RButton.RightFaceRight),
+        (EButton.A, RButton.RightFaceDown), (EButton.X, RButton.RightFaceLeft),
+        (EButton.LeftBumper, RButton.LeftTrigger1), (EButton.RightBumper, RButton.RightTrigger1),
+        (EButton.Back, RButton.MiddleLeft), (EButton.Guide, RButton.Middle), (EButton.Start, RButton.MiddleRight),
+        (EButton.LeftStick, RButton.LeftThumb), (EButton.RightStick, RButton.RightThumb),
+    ];
 
     /// <summary>Keys the host handles itself this frame (F11, F12) are still reported to the game.</summary>
     public void Poll(InputSnapshot into)
@@ -32,15 +48,14 @@ public sealed class RaylibInput : IInputSource
         if (IsGamepadAvailable(0))
         {
             into.GamepadConnected = true;
-            into.GamepadAxes[0] = GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            into.GamepadAxes[1] = GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            into.GamepadAxes[2] = GetGamepadAxisMovement(0, GamepadAxis.RightX);
-            into.GamepadAxes[3] = GetGamepadAxisMovement(0, GamepadAxis.RightY);
+            into.GamepadAxes[(int)EAxis.LeftStickX] = GetGamepadAxisMovement(0, RAxis.LeftX);
+            into.GamepadAxes[(int)EAxis.LeftStickY] = GetGamepadAxisMovement(0, RAxis.LeftY);
+            into.GamepadAxes[(int)EAxis.RightStickX] = GetGamepadAxisMovement(0, RAxis.RightX);
+            into.GamepadAxes[(int)EAxis.RightStickY] = GetGamepadAxisMovement(0, RAxis.RightY);
             // Triggers rest at -1 in raylib; the engine wants 0..1.
-            into.GamepadAxes[4] = (GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
-            into.GamepadAxes[5] = (GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
-            for (int b = 1; b < into.GamepadButtons.Length && b <= (int)GamepadButton.RightThumb; b++)
-                into.GamepadButtons[b] = IsGamepadButtonDown(0, (GamepadButton)b);
+            into.GamepadAxes[(int)EAxis.LeftTrigger] = (GetGamepadAxisMovement(0, RAxis.LeftTrigger) + 1f) * 0.5f;
+            into.GamepadAxes[(int)EAxis.RightTrigger] = (GetGamepadAxisMovement(0, RAxis.RightTrigger) + 1f) * 0.5f;
+            foreach (var (engine, raylib) in Buttons) into.GamepadButtons[(int)engine] = IsGamepadButtonDown(0, raylib);
         }
     }
 

@@ -10,9 +10,10 @@ public sealed class InputSnapshot
 {
     public readonly bool[] Keys = new bool[(int)Key.Count];
     public readonly List<PointerState> Pointers = new();
-    /// <summary>Gamepad axes: 0 left X, 1 left Y, 2 right X, 3 right Y, 4 left trigger, 5 right trigger.</summary>
-    public readonly float[] GamepadAxes = new float[6];
-    public readonly bool[] GamepadButtons = new bool[16];
+    /// <summary>Gamepad axes, indexed by <see cref="GamepadAxis"/>.</summary>
+    public readonly float[] GamepadAxes = new float[(int)GamepadAxis.Count];
+    /// <summary>Gamepad buttons held, indexed by <see cref="GamepadButton"/>.</summary>
+    public readonly bool[] GamepadButtons = new bool[(int)GamepadButton.Count];
     public bool GamepadConnected;
     /// <summary>Device tilt as a gravity vector (x to the right, y up), zero when the device has no sensor.</summary>
     public Vector3 Acceleration;
@@ -42,14 +43,21 @@ public interface IInputSource
 public sealed class ScriptedInput : IInputSource
 {
     private readonly HashSet<Key> _held = new();
+    private readonly bool[] _buttons = new bool[(int)GamepadButton.Count];
     private readonly List<PointerState> _pointers = new();
 
     public Vector3 Acceleration { get; set; }
-    public float[] GamepadAxes { get; } = new float[6];
+    /// <summary>Gamepad axes, indexed by <see cref="GamepadAxis"/>.</summary>
+    public float[] GamepadAxes { get; } = new float[(int)GamepadAxis.Count];
+    /// <summary>Whether the script's gamepad counts as connected (it does once a button or axis is used).</summary>
+    public bool GamepadConnected { get; set; }
 
     public void Hold(Key k) => _held.Add(k);
     public void Release(Key k) => _held.Remove(k);
-    public void ReleaseAll() { _held.Clear(); _pointers.Clear(); }
+    public void Hold(GamepadButton b) { _buttons[(int)b] = true; GamepadConnected = true; }
+    public void Release(GamepadButton b) => _buttons[(int)b] = false;
+    public void SetAxis(GamepadAxis axis, float value) { GamepadAxes[(int)axis] = value; GamepadConnected = true; }
+    public void ReleaseAll() { _held.Clear(); _pointers.Clear(); Array.Clear(_buttons); }
     public void PointerDown(Vector2 at, int id = 0)
     {
         int i = IndexOf(id);
@@ -82,7 +90,9 @@ public sealed class ScriptedInput : IInputSource
         into.Clear();
         foreach (var k in _held) into.Keys[(int)k] = true;
         into.Pointers.AddRange(_pointers);
-        Array.Copy(GamepadAxes, into.GamepadAxes, 6);
+        Array.Copy(GamepadAxes, into.GamepadAxes, GamepadAxes.Length);
+        Array.Copy(_buttons, into.GamepadButtons, _buttons.Length);
+        into.GamepadConnected = GamepadConnected;
         into.Acceleration = Acceleration;
         // A released pointer is reported once as up, then forgotten.
         _pointers.RemoveAll(p => !p.Down);

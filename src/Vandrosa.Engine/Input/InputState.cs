@@ -77,17 +77,20 @@ public sealed class InputState
         if (name == "Mouse Y") return _mouseY;
         var (keys, stick) = name switch
         {
-            "Horizontal" => (_horizontal, _now.GamepadAxes[0]),
-            "Vertical" => (_vertical, -_now.GamepadAxes[1]),
+            "Horizontal" => (_horizontal, _now.GamepadAxes[(int)GamepadAxis.LeftStickX]),
+            "Vertical" => (_vertical, -_now.GamepadAxes[(int)GamepadAxis.LeftStickY]),
             _ => throw new ArgumentException($"unknown axis '{name}'", nameof(name)),
         };
         stick = ApplyDeadzone(stick);
         return MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys;
     }
 
-    /// <summary>Gamepad axis by index with the deadzone applied.</summary>
-    public float GetGamepadAxis(int i) => ApplyDeadzone(_now.GamepadAxes[i]);
-    public bool GetGamepadButton(int i) => _now.GamepadButtons[i];
+    /// <summary>A gamepad axis with the deadzone applied.</summary>
+    public float GetGamepadAxis(GamepadAxis axis) => ApplyDeadzone(_now.GamepadAxes[(int)axis]);
+    public bool GetGamepadButton(GamepadButton button) => _now.GamepadButtons[(int)button];
+    /// <summary>The button went down this frame.</summary>
+    public bool GetGamepadButtonDown(GamepadButton button) =>
+        _now.GamepadButtons[(int)button] && !_before.GamepadButtons[(int)button];
     public bool GamepadConnected => _now.GamepadConnected;
 
     private float ApplyDeadzone(float v)

@@ -101,16 +101,16 @@ public class KeyboardAndGamepadTests
     }
 
     [Theory]
-    [InlineData(GamepadButtons.RightTrigger, 1f, 1f, 0f, 0f)]
-    [InlineData(GamepadButtons.LeftTrigger, 1f, 0f, 1f, 0f)]
-    [InlineData(GamepadButtons.LeftStickX, -1f, 0f, 0f, -1f)]
-    [InlineData(GamepadButtons.LeftStickX, 1f, 0f, 0f, 1f)]
-    [InlineData(GamepadButtons.LeftStickX, 0.1f, 0f, 0f, 0f)]   // inside the deadzone
-    [InlineData(GamepadButtons.RightTrigger, 0.1f, 0f, 0f, 0f)]
-    public void Gamepad_axes_map_to_the_controls(int axis, float value, float throttle, float brake, float steer)
+    [InlineData(GamepadAxis.RightTrigger, 1f, 1f, 0f, 0f)]
+    [InlineData(GamepadAxis.LeftTrigger, 1f, 0f, 1f, 0f)]
+    [InlineData(GamepadAxis.LeftStickX, -1f, 0f, 0f, -1f)]
+    [InlineData(GamepadAxis.LeftStickX, 1f, 0f, 0f, 1f)]
+    [InlineData(GamepadAxis.LeftStickX, 0.1f, 0f, 0f, 0f)]   // inside the deadzone
+    [InlineData(GamepadAxis.RightTrigger, 0.1f, 0f, 0f, 0f)]
+    public void Gamepad_axes_map_to_the_controls(GamepadAxis axis, float value, float throttle, float brake, float steer)
     {
         using var s = new DrivingScene();
-        s.Input.GamepadAxes[axis] = value;
+        s.Input.SetAxis(axis, value);
         s.Host.StepFrames(2);
         Assert.Equal(throttle, s.Controls.Throttle, 3);
         Assert.Equal(brake, s.Controls.Brake, 3);
@@ -121,28 +121,49 @@ public class KeyboardAndGamepadTests
     public void Half_pulled_trigger_gives_part_throttle()
     {
         using var s = new DrivingScene();
-        s.Input.GamepadAxes[GamepadButtons.RightTrigger] = 0.6f;
+        s.Input.SetAxis(GamepadAxis.RightTrigger, 0.6f);
         s.Host.StepFrames(2);
         Assert.InRange(s.Controls.Throttle, 0.4f, 0.6f);
     }
 
     [Theory]
-    [InlineData(GamepadButtons.A, "handbrake")]
-    [InlineData(GamepadButtons.B, "nitro")]
-    [InlineData(GamepadButtons.RightBumper, "up")]
-    [InlineData(GamepadButtons.LeftBumper, "down")]
-    [InlineData(GamepadButtons.Y, "reset")]
-    public void Gamepad_buttons_map_to_the_actions(int button, string action)
+    [InlineData(GamepadButton.A, "handbrake")]
+    [InlineData(GamepadButton.B, "nitro")]
+    [InlineData(GamepadButton.RightBumper, "up")]
+    [InlineData(GamepadButton.LeftBumper, "down")]
+    [InlineData(GamepadButton.Y, "reset")]
+    [InlineData(GamepadButton.Start, "pause")]
+    [InlineData(GamepadButton.X, "nothing")]
+    public void Gamepad_buttons_map_to_the_actions(GamepadButton button, string action)
     {
-        using var pad = new GamepadRun();
-        pad.Car.SemiAutomaticGear = true;
-        pad.Buttons[button] = true;
-        pad.Step(5);
+        using var s = new DrivingScene();
+        var driver = s.Host.Scene.FindObjectOfType<VehicleInputDriver>()!;
+        s.Car.SemiAutomaticGear = true;
+        s.Input.Hold(button);
+        s.Host.StepFrames(1);
+        Assert.Equal(action == "pause", driver.PauseRequested);
+        s.Host.StepFrames(4);
 
-        var c = pad.Car.Controls;
+        var c = s.Controls;
         Assert.Equal(action == "handbrake", c.Handbrake);
         Assert.Equal(action == "nitro", c.Nitro);
         Assert.Equal(action == "up" ? 1 : action == "down" ? -1 : 0, c.Shift);
-        Assert.Equal(action == "reset" ? 1 : 0, pad.Car.Resets);
+        Assert.Equal(action == "reset" ? 1 : 0, s.Car.Resets);
+        // A held button acts once: pause is asked for on the frame it goes down only.
+        Assert.False(driver.PauseRequested);
+    }
+
+    [Fact]
+    public void Escape_asks_for_the_pause_menu_even_while_game_time_stands_still()
+    {
+        using var s = new DrivingScene();
+        var driver = s.Host.Scene.FindObjectOfType<VehicleInputDriver>()!;
+        s.Host.Engine.Time.TimeScale = 0f;
+        s.Input.Hold(Key.Escape);
+        s.Host.StepFrames(1);
+        Assert.True(driver.PauseRequested);
+        s.Host.StepFrames(1);
+        Assert.False(driver.PauseRequested);
+        Assert.Equal([Key.Escape], DrivingBindings.Keys(DrivingAction.Pause));
     }
 }

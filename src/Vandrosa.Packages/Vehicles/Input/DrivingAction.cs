@@ -8,4 +8,6 @@ public enum DrivingAction
     ShiftUp,
     ShiftDown,
     Reset,
+    /// <summary>Opens or closes the pause menu.</summary>
+    Pause,
 }

@@ -9,39 +9,44 @@ namespace Vandrosa.Packages.Vehicles.Input;
 /// </summary>
 public static class DrivingBindings
 {
-    private static readonly Key[][] KeyTable =
+    private readonly record struct Binding(DrivingAction Action, Key[] Keys, GamepadButton Button);
+
+    private static readonly Binding[] Table =
     [
-        [Key.Space],                          // Handbrake
-        [Key.LeftShift, Key.RightShift],      // Nitro
-        [Key.E, Key.PageUp],                  // ShiftUp
-        [Key.Q, Key.PageDown],                // ShiftDown
-        [Key.R],                              // Reset
+        new(DrivingAction.Handbrake, [Key.Space], Engine.GamepadButton.A),
+        new(DrivingAction.Nitro, [Key.LeftShift, Key.RightShift], Engine.GamepadButton.B),
+        new(DrivingAction.ShiftUp, [Key.E, Key.PageUp], Engine.GamepadButton.RightBumper),
+        new(DrivingAction.ShiftDown, [Key.Q, Key.PageDown], Engine.GamepadButton.LeftBumper),
+        new(DrivingAction.Reset, [Key.R], Engine.GamepadButton.Y),
+        new(DrivingAction.Pause, [Key.Escape], Engine.GamepadButton.Start),
     ];
 
-    private static readonly int[] ButtonTable =
-    [
-        GamepadButtons.A,
-        GamepadButtons.B,
-        GamepadButtons.RightBumper,
-        GamepadButtons.LeftBumper,
-        GamepadButtons.Y,
-    ];
+    public const GamepadAxis Throttle = GamepadAxis.RightTrigger, Brake = GamepadAxis.LeftTrigger;
 
-    public static IReadOnlyList<Key> Keys(DrivingAction action) => KeyTable[(int)action];
+    private static Binding Of(DrivingAction action)
+    {
+        var b = Table[(int)action];
+        System.Diagnostics.Debug.Assert(b.Action == action, "the table is in the order of DrivingAction");
+        return b;
+    }
 
-    public static int GamepadButton(DrivingAction action) => ButtonTable[(int)action];
+    public static IReadOnlyList<Key> Keys(DrivingAction action) => Of(action).Keys;
+
+    public static GamepadButton ButtonOf(DrivingAction action) => Of(action).Button;
 
     /// <summary>Whether a key or the button of <paramref name="action"/> is held.</summary>
     public static bool Held(InputState input, DrivingAction action)
     {
-        foreach (var k in KeyTable[(int)action]) if (input.GetKey(k)) return true;
-        return input.GetGamepadButton(ButtonTable[(int)action]);
+        var b = Of(action);
+        foreach (var k in b.Keys) if (input.GetKey(k)) return true;
+        return input.GetGamepadButton(b.Button);
     }
 
-    /// <summary>Whether a key of <paramref name="action"/> went down this frame.</summary>
-    public static bool KeyDown(InputState input, DrivingAction action)
+    /// <summary>Whether a key or the button of <paramref name="action"/> went down this frame.</summary>
+    public static bool Pressed(InputState input, DrivingAction action)
     {
-        foreach (var k in KeyTable[(int)action]) if (input.GetKeyDown(k)) return true;
-        return false;
+        var b = Of(action);
+        foreach (var k in b.Keys) if (input.GetKeyDown(k)) return true;
+        return input.GetGamepadButtonDown(b.Button);
     }
 }

@@ -20,7 +20,9 @@ public sealed class VehicleInputDriver : Behaviour
     /// <summary>The on-screen controls; when not set, the scene's, if it has any.</summary>
     public MobileControls? mobile;
 
-    private readonly bool[] _buttonsBefore = new bool[16];
+    /// <summary>The pause action (Escape, the gamepad's Start) went down this frame; read by the pause menu.
+    /// Taken whether or not game time runs, so the same action also closes the menu.</summary>
+    public bool PauseRequested { get; private set; }
 
     protected override void Start()
     {
@@ -29,8 +31,9 @@ public sealed class VehicleInputDriver : Behaviour
 
     protected override void Update()
     {
+        PauseRequested = DrivingBindings.Pressed(Input, DrivingAction.Pause);
         var c = car ??= FindCar();
-        if (c is null) { RememberButtons(); return; }
+        if (c is null) return;
         if (mobile is not null) mobile.car = c;
 
         var ctl = c.Controls;
@@ -38,22 +41,21 @@ public sealed class VehicleInputDriver : Behaviour
         {
             ctl.Throttle = ctl.Brake = ctl.Steer = 0;
             ctl.Handbrake = ctl.Nitro = false;
-            RememberButtons();
             return;
         }
 
         var input = Input;
         float vertical = input.GetAxis("Vertical");
-        float throttle = Math.Max(vertical, input.GetGamepadAxis(GamepadButtons.RightTrigger));
-        float brake = Math.Max(-vertical, input.GetGamepadAxis(GamepadButtons.LeftTrigger));
+        float throttle = Math.Max(vertical, input.GetGamepadAxis(DrivingBindings.Throttle));
+        float brake = Math.Max(-vertical, input.GetGamepadAxis(DrivingBindings.Brake));
         // Keys ramped, or the left stick past its deadzone.
         float steer = input.GetAxis("Horizontal");
         bool handbrake = DrivingBindings.Held(input, DrivingAction.Handbrake);
         bool nitro = DrivingBindings.Held(input, DrivingAction.Nitro);
 
         int shift = 0;
-        if (Pressed(DrivingAction.ShiftUp)) shift = 1;
-        else if (Pressed(DrivingAction.ShiftDown)) shift = -1;
+        if (DrivingBindings.Pressed(input, DrivingAction.ShiftUp)) shift = 1;
+        else if (DrivingBindings.Pressed(input, DrivingAction.ShiftDown)) shift = -1;
 
         if (mobile is not null && mobile.IsActiveAndEnabled)
         {
@@ -75,21 +77,7 @@ public sealed class VehicleInputDriver : Behaviour
         bool running = Time.TimeScale > 0;
         // The controller clears Shift once it has taken it; a frame without a shift leaves a pending one alone.
         if (running && shift != 0 && c.SemiAutomaticGear) ctl.Shift = shift;
-        if (running && Pressed(DrivingAction.Reset)) c.ManualReset();
-
-        RememberButtons();
-    }
-
-    private bool Pressed(DrivingAction action)
-    {
-        if (DrivingBindings.KeyDown(Input, action)) return true;
-        int b = DrivingBindings.GamepadButton(action);
-        return Input.GetGamepadButton(b) && !_buttonsBefore[b];
-    }
-
-    private void RememberButtons()
-    {
-        for (int i = 0; i < _buttonsBefore.Length; i++) _buttonsBefore[i] = Input.GetGamepadButton(i);
+        if (running && DrivingBindings.Pressed(input, DrivingAction.Reset)) c.ManualReset();
     }
 
     private IVehicleController? FindCar() =>
