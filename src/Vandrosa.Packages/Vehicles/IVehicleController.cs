@@ -14,7 +14,8 @@ public interface IVehicleController
     /// <summary>The car's root object (chassis body).</summary>
     SceneObject Owner { get; }
 
-    /// <summary>Gears are shifted by the driver (on-screen gear lever, keys) instead of automatically.</summary>
+    /// <summary>Gears are shifted by the driver (on-screen gear lever, keys) instead of automatically, unless the
+    /// vehicle settings ask for automatic gear (<see cref="VehicleSettings.AutomaticGear"/>), which wins.</summary>
     bool SemiAutomaticGear { get; set; }
 
     /// <summary>Driving direction of the gearbox: 1 forward, -1 reverse.</summary>

@@ -211,6 +211,11 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
     /// <summary>Share of the tyres' grip the ground under the car gives: 1 on roads; a display floor gives less.</summary>
     public float SurfaceGrip { get; set; } = 1f;
 
+    /// <summary>Whether the gearbox shifts by itself: always when the vehicle settings ask for automatic gear,
+    /// otherwise unless the car is semi-automatic. A gearbox that does not shift by itself changes gear only on the
+    /// driver's shifts; one that does ignores them. Valid once the controller is on a scene object.</summary>
+    public bool ShiftsAutomatically => ShiftsItself(VehicleSettings.Of(Engine));
+
     /// <summary>
     /// Who decides the controls in each physics step: the player (<see cref="PlayerDriver"/>) unless another driver
     /// has taken the car over. A new driver takes over at once while the controller is enabled (else when it is);
@@ -437,7 +442,7 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
         UpdateVisuals(dt);
     }
 
-    private bool ShiftsItself(VehicleSettings settings) => !SemiAutomaticGear;
+    private bool ShiftsItself(VehicleSettings settings) => settings.AutomaticGear || !SemiAutomaticGear;
 
     /// <summary>Keeps the car's recent velocities for the impact speed of the next collision.</summary>
     private void RememberMotion()
