@@ -43,7 +43,9 @@ public sealed class CheckSettings : Behaviour
             }
         }
 
-        if (scene == DriftArenaScene) vehicleSettings.AutomaticGear = true;
+        // Automatic gear belongs to the drift arena alone: set on there and off everywhere else, so a visit to the
+        // arena does not leave the player's manual gear overridden in the next driving scene.
+        vehicleSettings.AutomaticGear = scene == DriftArenaScene;
 
         vehicleSettings.Units = Store.GetString("Units") == "MPH" ? SpeedUnits.MPH : SpeedUnits.KMH;
 
