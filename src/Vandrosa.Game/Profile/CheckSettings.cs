@@ -42,7 +42,9 @@ public sealed class CheckSettings : Behaviour
             }
         }
 
-        if (scene == SceneNames.DriftArena) vehicleSettings.AutomaticGear = true;
+        // Automatic gear belongs to the drift arena alone: set on there and off everywhere else, so a visit to the
+        // arena does not leave the player's manual gear overridden in the next driving scene.
+        vehicleSettings.AutomaticGear = scene == SceneNames.DriftArena;
 
         vehicleSettings.Units = Store.GetString(ProfileKeys.Units) == "MPH" ? SpeedUnits.MPH : SpeedUnits.KMH;
 

@@ -14,7 +14,8 @@ public interface IVehicleController
     /// <summary>The car's root object (chassis body).</summary>
     SceneObject Owner { get; }
 
-    /// <summary>Gears are shifted by the driver (on-screen gear lever, keys) instead of automatically.</summary>
+    /// <summary>Gears are shifted by the driver (on-screen gear lever, keys) instead of automatically, unless the
+    /// vehicle settings ask for automatic gear (<see cref="VehicleSettings.AutomaticGear"/>), which wins.</summary>
     bool SemiAutomaticGear { get; set; }
 
     /// <summary>Driving direction of the gearbox: 1 forward, -1 reverse.</summary>
@@ -52,9 +53,10 @@ public interface IVehicleController
 
     /// <summary>Customization: the car takes no input and the car camera orbits it.</summary>
     bool CustomizationMode { get; set; }
-    /// <summary>Wheel-smoke preview: body held in place, throttle held open, wheels spin and smoke.</summary>
+    /// <summary>Wheel-smoke preview: body held in place, throttle held open, wheels spin and smoke. The car controller
+    /// hands the car to its <see cref="SmokePreviewDriver"/> while this is on.</summary>
     bool SmokePreview { get; set; }
-    /// <summary>Exhaust-flame preview.</summary>
+    /// <summary>Exhaust-flame preview: every exhaust shows its flame (a display flag only; the car drives as before).</summary>
     bool FlamePreview { get; set; }
 
     IReadOnlyList<IVehicleWheel> Wheels { get; }
@@ -72,6 +74,14 @@ public sealed class VehicleInput
     public int Shift;
 
     public void Clear() { Throttle = Brake = Steer = 0; Handbrake = Nitro = false; Shift = 0; }
+
+    /// <summary>The pending shift request, cleared as it is taken.</summary>
+    public int TakeShift()
+    {
+        int shift = Shift;
+        Shift = 0;
+        return shift;
+    }
 }
 
 /// <summary>One wheel as the effects and sounds see it.</summary>

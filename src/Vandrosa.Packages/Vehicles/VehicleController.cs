@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Engine.Physics;
@@ -5,23 +6,102 @@ using Vandrosa.Engine.Physics;
 namespace Vandrosa.Packages.Vehicles;
 
 /// <summary>
-/// The car controller: drives a chassis <see cref="Rigidbody"/> on four ray-cast wheels. Every fixed step it reads
-/// the driver's <see cref="Controls"/> and the car's <see cref="Tuning"/>, casts one ray per wheel for the
-/// suspension, steps the engine and gearbox, works out each tyre's grip from its slip (a friction circle shared
-/// by driving, braking and cornering forces, so wheels can spin, lock and slide), lets the driving aids act, and
-/// pushes the chassis with the resulting forces. It also moves, steers and spins the wheel objects, dents the
-/// body on impacts and repairs it on request.
+/// The car controller: drives a chassis <see cref="Rigidbody"/> on four ray-cast wheels. Every fixed step it takes
+/// the controls its <see cref="Driver"/> hands it (the player's <see cref="Controls"/> unless another driver has
+/// taken over), reads the car's <see cref="Tuning"/>, casts one ray per wheel for the suspension, steps the engine
+/// and gearbox, works out each tyre's grip from its slip (a friction circle shared by driving, braking and
+/// cornering forces, so wheels can spin, lock and slide), lets the driving aids act, and pushes the chassis with
+/// the resulting forces. It also moves, steers and spins the wheel objects, dents the body on impacts and repairs
+/// it on request.
 /// </summary>
 /// <remarks>
 /// The car's root object carries the rigid body and this controller; the wheel objects ("Wheel FL", "Wheel FR",
 /// "Wheel RL", "Wheel RR") are direct children placed at their hubs with the car resting on its tyres. The car
 /// faces +Z. On a model without a rigid body (a garage display) the controller still runs the engine and spins
-/// the wheels as if the car stood on the ground, so the smoke preview works there too.
+/// the wheels as if the car stood on the ground, so the smoke preview works there too. The spring and tyre
+/// arithmetic lives in <see cref="Suspension"/> and <see cref="Tyre"/>.
 /// </remarks>
 public sealed class VehicleController : Behaviour, Customization.ICustomizableVehicle
 {
     public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
-    private const float Gravity = 9.81f;
+
+    /// <summary>How far a manual reset lifts the car, m.</summary>
+    public const float ResetLiftM = 3f;
+
+    private const float Gravity = 9.81f; // m/s²
+    private const float KmhPerMs = 3.6f;
+    /// <summary>Mass a display model without a rigid body is taken to have, kg.</summary>
+    private const float DisplayMassKg = 1200f;
+    /// <summary>Wheel radius when the wheel has no mesh to measure, m.</summary>
+    private const float UnmeasuredWheelRadiusM = 0.33f;
+    /// <summary>Smallest wheel radius taken from a mesh, m.</summary>
+    private const float MinWheelRadiusM = 0.1f;
+    /// <summary>Physics steps of the car's velocity kept to find the approach speed of an impact.</summary>
+    private const int ImpactHistorySteps = 12;
+
+    // Gearbox direction: braking at a standstill selects reverse, throttle selects forward again.
+    /// <summary>Brake pedal past which a car at a standstill selects reverse.</summary>
+    private const float ReverseSelectBrake = 0.1f;
+    /// <summary>... as long as the throttle is below this.</summary>
+    private const float ReverseSelectMaxThrottle = 0.05f;
+    /// <summary>... and the car is slower than this forwards, m/s (a reversing car selects forward again when rolling
+    /// backwards slower than this).</summary>
+    private const float DirectionChangeSpeedMs = 0.5f;
+    /// <summary>Throttle past which a reversing car selects forward again.</summary>
+    private const float ForwardSelectThrottle = 0.1f;
+    /// <summary>Shifting down from first selects reverse only below this forward speed, m/s.</summary>
+    private const float ShiftToReverseMaxSpeedMs = 2f;
+
+    // Steering.
+    /// <summary>Below this planar speed, m/s, the sideslip angle reads 0.</summary>
+    private const float MinSideslipSpeedMs = 1f;
+    /// <summary>Speed-sensitive steering leaves this share of the lock at <see cref="FullSensitivitySpeedMs"/> and above.</summary>
+    private const float HighSpeedLockShare = 0.3f;
+    /// <summary>Speed at which speed-sensitive steering has taken the lock down to <see cref="HighSpeedLockShare"/>, m/s.</summary>
+    private const float FullSensitivitySpeedMs = 55f;
+    /// <summary>Counter-steering helps only above this forward speed, m/s.</summary>
+    private const float CounterSteerMinSpeedMs = 3f;
+    /// <summary>Share of the steering the traction helper leaves while a front tyre slides.</summary>
+    private const float SlidingFrontLockShare = 0.7f;
+    /// <summary>A front tyre with more sideways slip than this counts as sliding.</summary>
+    private const float FrontSlidingSlip = 0.3f;
+    /// <summary>Below this forward speed, m/s, the steering asks for no yaw rate.</summary>
+    private const float MinYawSpeedMs = 0.5f;
+    /// <summary>The grip limit on the asked-for yaw rate is worked out for at least this speed, m/s.</summary>
+    private const float MinYawLimitSpeedMs = 1f;
+
+    // Brakes.
+    /// <summary>The pedal's brake torque per wheel: the axle's share of four wheels' <see cref="VehicleTuning.MaximumBrake"/>,
+    /// split over its two wheels.</summary>
+    private const float AxleShareToWheelBrake = 2f;
+    /// <summary>A car slower than <see cref="StandstillSpeedMs"/> with the throttle below <see cref="StandstillThrottle"/>
+    /// is held with this share of the maximum brake on every wheel.</summary>
+    private const float StandstillHoldBrakeShare = 0.3f;
+    private const float StandstillThrottle = 0.01f;
+    /// <summary>m/s.</summary>
+    private const float StandstillSpeedMs = 0.4f;
+
+    // Drive shares.
+    /// <summary>Each wheel of a driven axle takes half of the axle's torque.</summary>
+    private const float WheelShareOfAxle = 0.5f;
+    /// <summary>Each wheel of an all-wheel drive takes a quarter of the torque.</summary>
+    private const float WheelShareOfFour = 0.25f;
+
+    // Slip flags.
+    /// <summary>A grounded rear tyre with more sideways slip than this raises <see cref="IsDrifting"/>.</summary>
+    private const float DriftingRearSlip = 0.25f;
+    /// <summary>A grounded rear tyre with more sideways slip than this lets the traction helper damp the spin.</summary>
+    private const float RearSlidingSlip = 0.15f;
+
+    // Body size for the yaw inertia, and the axles of a car with wheels missing on one of them.
+    /// <summary>Front plus rear overhang added to the wheelbase for the body's length, m.</summary>
+    private const float OverhangsM = 1.6f;
+    /// <summary>Body width, m.</summary>
+    private const float BodyWidthM = 1.8f;
+    /// <summary>Axle position taken, front (+) or rear (−), when that axle has no wheels, m.</summary>
+    private const float MissingAxleZ = 1.3f;
+    /// <summary>Shortest wheelbase the steering works with, m.</summary>
+    private const float MinWheelBaseM = 0.5f;
 
     // ----- the car's build (scene data) -----
 
@@ -34,38 +114,39 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
 
     /// <summary>Tyre friction coefficient at peak grip.</summary>
     public float TyreGrip = 1f;
-    /// <summary>Share of peak grip a fully sliding tyre keeps.</summary>
+    /// <summary>Share of peak grip a fully sliding tyre keeps, 0..1.</summary>
     public float SlideGrip = 0.78f;
-    /// <summary>Slip ratio of peak grip.</summary>
+    /// <summary>Slip ratio of peak grip (0.12: the wheel turns 12 % faster or slower than the ground).</summary>
     public float PeakSlipRatio = 0.12f;
     /// <summary>Slip angle of peak grip, degrees.</summary>
     public float PeakSlipAngle = 7f;
-    /// <summary>Rear grip share with the drift handling preset.</summary>
+    /// <summary>Share of the tyre grip the rear keeps with the drift handling preset, 0..1.</summary>
     public float DriftRearGrip = 0.72f;
     /// <summary>Steering lock at standstill, degrees.</summary>
     public float MaxSteerAngle = 34f;
     /// <summary>How fast the front wheels turn, degrees per second.</summary>
     public float SteerSpeed = 240f;
-    /// <summary>Share of the sideslip angle that counter-steering adds to the steering (custom and drift handling).</summary>
+    /// <summary>Share of the sideslip angle that counter-steering adds to the steering with the custom handling.</summary>
     public float CounterSteerStrength = 0.4f;
+    /// <summary>Share of the sideslip angle that counter-steering adds to the steering with the drift handling.</summary>
     public float DriftCounterSteerStrength = 0.85f;
     /// <summary>Air drag, N per (m/s)².</summary>
     public float DragCoefficient = 0.4f;
     /// <summary>Aerodynamic downforce, N per (m/s)².</summary>
     public float Downforce = 0.2f;
-    /// <summary>Rolling resistance coefficient of the tyres.</summary>
+    /// <summary>Rolling resistance coefficient of the tyres (resisting torque = coefficient × load × radius).</summary>
     public float RollingResistance = 0.012f;
     /// <summary>Wheel and tyre inertia, kg·m².</summary>
     public float WheelInertia = 1.2f;
     /// <summary>Brake torque of the handbrake on each rear wheel, N·m.</summary>
     public float HandbrakeTorque = 6000f;
-    /// <summary>Share of the brake torque on the front axle.</summary>
+    /// <summary>Share of the brake torque on the front axle, 0..1.</summary>
     public float FrontBrakeShare = 0.62f;
-    /// <summary>Front share of the drive torque with the BIASED drivetrain.</summary>
+    /// <summary>Front share of the drive torque with the BIASED drivetrain, 0..1.</summary>
     public float BiasedFrontShare = 0.3f;
     /// <summary>0: tyre forces act at the contact patch; 1: at the height of the centre of mass (no body roll).</summary>
     public float AntiRoll = 0.55f;
-    /// <summary>Wheel radius; 0 takes it from the wheel meshes.</summary>
+    /// <summary>Wheel radius, m; 0 takes it from the wheel meshes.</summary>
     public float WheelRadius;
     /// <summary>The wheel objects FL, FR, RL, RR; null finds them by name.</summary>
     public SceneObject[]? WheelObjects;
@@ -73,19 +154,22 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
     // ----- state -----
 
     private readonly VehicleInput _controls = new();
+    private IVehicleDriver _driver = PlayerDriver.Instance;
     private readonly List<VehicleWheel> _wheels = new();
     private readonly float[] _driveShare = new float[4];
     private readonly float[] _espBrake = new float[4];
+    private readonly SuspensionSetup[] _springs = new SuspensionSetup[4];
+    private readonly float[] _staticLoad = new float[4];
     private readonly bool[] _hit = new bool[4];
     private readonly bool[] _standing = new bool[4];
     private readonly RaycastHit[] _hits = new RaycastHit[4];
     private Rigidbody? _rb;
-    private bool _smokePreview;
-    private bool _heldKinematic;
+    private float _frontAxleZ, _rearAxleZ;
+    private bool _hasFrontAxle, _hasRearAxle;
     private float _steer;
     private float _yawRate, _targetYawRate;
-    private readonly Vector3[] _recentVelocity = new Vector3[12];
-    private readonly Vector3[] _recentSpin = new Vector3[12];
+    private readonly Vector3[] _recentVelocity = new Vector3[ImpactHistorySteps];
+    private readonly Vector3[] _recentSpin = new Vector3[ImpactHistorySteps];
     private int _recent;
 
     public VehicleInput Controls => _controls;
@@ -124,18 +208,46 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
     public float SideslipAngle { get; private set; }
     public bool NitroActive => Powertrain.NitroActive;
 
-    public bool SmokePreview
+    /// <summary>Share of the tyres' grip the ground under the car gives: 1 on roads; a display floor gives less.</summary>
+    public float SurfaceGrip { get; set; } = 1f;
+
+    /// <summary>Whether the gearbox shifts by itself: always when the vehicle settings ask for automatic gear,
+    /// otherwise unless the car is semi-automatic. A gearbox that does not shift by itself changes gear only on the
+    /// driver's shifts; one that does ignores them. Valid once the controller is on a scene object.</summary>
+    public bool ShiftsAutomatically => ShiftsItself(VehicleSettings.Of(Engine));
+
+    /// <summary>
+    /// Who decides the controls in each physics step: the player (<see cref="PlayerDriver"/>) unless another driver
+    /// has taken the car over. A new driver takes over at once while the controller is enabled (else when it is);
+    /// the one it replaces hands the car back first. Setting null gives the car back to the player.
+    /// </summary>
+    [AllowNull]
+    public IVehicleDriver Driver
     {
-        get => _smokePreview;
+        get => _driver;
         set
         {
-            if (_smokePreview == value) return;
-            _smokePreview = value;
-            HoldBody(value);
+            var next = value ?? PlayerDriver.Instance;
+            if (ReferenceEquals(next, _driver)) return;
+            _driver.HandBack(this);
+            _driver = next;
+            if (IsActiveAndEnabled) _driver.TakeOver(this);
         }
     }
 
-    /// <summary>When the vehicle settings allow it: stands the car upright on its current heading, 3 units higher, at rest.</summary>
+    /// <summary>Wheel-smoke preview: on hands the car to a <see cref="SmokePreviewDriver"/>, off gives it back to the player.</summary>
+    public bool SmokePreview
+    {
+        get => _driver is SmokePreviewDriver;
+        set
+        {
+            if (value == SmokePreview) return;
+            Driver = value ? new SmokePreviewDriver() : null;
+        }
+    }
+
+    /// <summary>When the vehicle settings allow it: stands the car upright on its current heading,
+    /// <see cref="ResetLiftM"/> higher, at rest.</summary>
     public void ManualReset()
     {
         if (!VehicleSettings.Of(Engine).AllowReset) return;
@@ -149,7 +261,7 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
             if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
         }
         Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(flat), Vector3.UnitY);
-        Transform.Position += new Vector3(0f, 3f, 0f);
+        Transform.Position += new Vector3(0f, ResetLiftM, 0f);
         if (_rb is not null && !_rb.IsKinematic)
         {
             _rb.Velocity = Vector3.Zero;
@@ -177,14 +289,11 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
         Powertrain.Reset();
     }
 
-    protected override void OnEnable()
-    {
-        if (_smokePreview) HoldBody(true);
-    }
+    protected override void OnEnable() => _driver.TakeOver(this);
 
     protected override void OnDisable()
     {
-        if (_heldKinematic) HoldBody(false);
+        _driver.HandBack(this);
         _controls.Shift = 0;
     }
 
@@ -199,14 +308,23 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
             var hub = obj.Parent == Owner ? obj.Transform.LocalPosition : Transform.InverseTransformPoint(obj.Transform.Position);
             _wheels.Add(new VehicleWheel(obj, hub, radius, front: i < 2, left: i % 2 == 0));
         }
+        // The axles: the foremost front hub and the rearmost rear hub.
+        _hasFrontAxle = _hasRearAxle = false;
+        _frontAxleZ = MissingAxleZ;
+        _rearAxleZ = -MissingAxleZ;
+        foreach (var w in _wheels)
+        {
+            if (w.IsFront) { _frontAxleZ = _hasFrontAxle ? Math.Max(_frontAxleZ, w.Hub.Z) : w.Hub.Z; _hasFrontAxle = true; }
+            else { _rearAxleZ = _hasRearAxle ? Math.Min(_rearAxleZ, w.Hub.Z) : w.Hub.Z; _hasRearAxle = true; }
+        }
     }
 
     private static float RadiusOf(SceneObject wheel)
     {
         var mesh = wheel.GetComponent<MeshRenderer>()?.Mesh;
-        if (mesh is null) return 0.33f;
+        if (mesh is null) return UnmeasuredWheelRadiusM;
         var (min, max) = mesh.Bounds;
-        return Math.Max(0.1f, Math.Max(max.Y - min.Y, max.Z - min.Z) * 0.5f);
+        return Math.Max(MinWheelRadiusM, Math.Max(max.Y - min.Y, max.Z - min.Z) * 0.5f);
     }
 
     /// <summary>The parts that dent: every renderer on the car except the wheels and the spoilers.</summary>
@@ -220,24 +338,6 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
                 if (t.Object.Name.StartsWith("Wheel ", StringComparison.Ordinal) || t.Object.Name == "Spoilers") { skip = true; break; }
             }
             if (!skip) Damage.Add(r);
-        }
-    }
-
-    private void HoldBody(bool hold)
-    {
-        if (_rb is null || Owner is null) return;
-        if (hold && !_heldKinematic)
-        {
-            if (_rb.IsKinematic) return;
-            _rb.Velocity = Vector3.Zero;
-            _rb.AngularVelocity = Vector3.Zero;
-            _rb.IsKinematic = true;
-            _heldKinematic = true;
-        }
-        else if (!hold && _heldKinematic)
-        {
-            _rb.IsKinematic = false;
-            _heldKinematic = false;
         }
     }
 
@@ -257,6 +357,8 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
         Damage.Hit(collision.ContactPoint, collision.Normal, impact);
     }
 
+    // ----- the physics step -----
+
     protected override void FixedUpdate()
     {
         float dt = Time.FixedDeltaTime;
@@ -267,17 +369,10 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
             RepairRequest = false;
         }
         var settings = VehicleSettings.Of(Engine);
-        ReadControls(out float throttle, out float brake, out float steer, out bool handbrake, out bool nitro, out int shift);
-
-        if (_rb is not null && _rb.IsSleeping && throttle == 0f && brake == 0f && !handbrake && shift == 0 && steer == 0f)
+        var c = _driver.Drive(this);
+        if (_rb is not null && _rb.IsSleeping && c.Idle)
             return; // parked: nothing changes until something wakes the body or the driver asks
-
-        if (_rb is not null)
-        {
-            _recentVelocity[_recent] = _rb.Velocity;
-            _recentSpin[_recent] = _rb.AngularVelocity;
-            _recent = (_recent + 1) % _recentVelocity.Length;
-        }
+        RememberMotion();
 
         var t = Tuning;
         var up = Transform.Up;
@@ -285,65 +380,35 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
         var right = Transform.Right;
         var velocity = _rb?.Velocity ?? Vector3.Zero;
         float forwardSpeed = Vector3.Dot(velocity, fwd);
-        SpeedKmh = forwardSpeed * 3.6f;
-        float mass = _rb?.Mass ?? 1200f;
+        SpeedKmh = forwardSpeed * KmhPerMs;
+        float mass = _rb?.Mass ?? DisplayMassKg;
         bool drift = settings.Handling == HandlingPreset.Drift;
 
-        // Suspension rays.
-        CastWheels(up, out int grounded);
+        ReadSprings(mass);
+        int grounded = CastWheels(up);
         GroundedWheels = grounded;
 
-        // Gearbox direction: braking at a standstill selects reverse, throttle selects forward again.
-        bool automatic = !SemiAutomaticGear && !_smokePreview;
-        if (shift != 0) ShiftRequested(shift, forwardSpeed);
-        if (!_smokePreview)
-        {
-            if (Direction > 0 && brake > 0.1f && throttle < 0.05f && forwardSpeed < 0.5f && grounded > 0) Direction = -1;
-            else if (Direction < 0 && throttle > 0.1f && forwardSpeed > -0.5f) Direction = 1;
-        }
-        float pedalThrottle = Direction < 0 ? brake : throttle;
-        float pedalBrake = Direction < 0 ? throttle : brake;
-        if (Direction > 0 && SpeedKmh >= t.MaximumSpeed) pedalThrottle = 0f;
-        if (Direction < 0 && -SpeedKmh >= Powertrain.ReverseSpeedKmh) pedalThrottle = 0f;
+        bool automatic = ShiftsItself(settings);
+        if (c.Shift != 0 && !automatic) ShiftByHand(c.Shift, forwardSpeed);
+        SelectDirection(c, forwardSpeed, grounded);
+        var (pedalThrottle, pedalBrake) = Pedals(c);
 
         // Yaw: what the car does and what the steering asks for.
-        float wheelBase = WheelBase();
         _yawRate = _rb is null ? 0f : Vector3.Dot(_rb.AngularVelocity, up);
         float planarSpeed = MathF.Sqrt(Math.Max(0f, velocity.LengthSquared() - Vector3.Dot(velocity, up) * Vector3.Dot(velocity, up)));
-        SideslipAngle = planarSpeed > 1f ? SignedAngle(fwd * MathF.Sign(forwardSpeed == 0 ? 1 : forwardSpeed), velocity, up) : 0f;
-
-        // Steering: speed-sensitive lock, counter-steer into slides, less lock for sliding front tyres.
-        float lockDeg = MaxSteerAngle;
-        if (t.SteeringSensitivity) lockDeg *= MathUtil.Lerp(1f, 0.3f, MathF.Abs(forwardSpeed) / 55f);
-        float steerTarget = steer * lockDeg;
-        if (t.CounterSteering && forwardSpeed > 3f)
-            steerTarget += SideslipAngle * (drift ? DriftCounterSteerStrength : CounterSteerStrength);
-        if (t.TractionHelper && FrontSliding()) steerTarget *= 0.7f;
-        steerTarget = Math.Clamp(steerTarget, -MaxSteerAngle, MaxSteerAngle);
-        _steer = MathUtil.MoveTowards(_steer, steerTarget, SteerSpeed * dt);
-        float steerRad = _steer * MathUtil.Deg2Rad;
-        _targetYawRate = Math.Abs(forwardSpeed) > 0.5f ? forwardSpeed * MathF.Tan(steerRad) / wheelBase : 0f;
-        float yawLimit = TyreGrip * Gravity / Math.Max(planarSpeed, 1f);
-        _targetYawRate = Math.Clamp(_targetYawRate, -yawLimit, yawLimit);
+        SideslipAngle = planarSpeed > MinSideslipSpeedMs ? SignedAngle(fwd * MathF.Sign(forwardSpeed == 0 ? 1 : forwardSpeed), velocity, up) : 0f;
+        Steer(c.Steer, forwardSpeed, drift, dt);
+        _targetYawRate = TargetYawRate(forwardSpeed, planarSpeed);
 
         // Aids that shape the pedals.
-        float espThrottle = Aids.Esp(t.Esp && !_smokePreview, _yawRate, _targetYawRate, planarSpeed, t.MaximumBrake, _espBrake);
+        float espThrottle = Aids.Esp(t.Esp && !c.TractionControlOff, _yawRate, _targetYawRate, planarSpeed, t.MaximumBrake, _espBrake);
         SetDriveShares(t.Drivetrain);
-        float tcs = Aids.Tcs(t.Tcs && !_smokePreview, dt, _wheels, _driveShare, forwardSpeed);
+        float tcs = Aids.Tcs(t.Tcs && !c.TractionControlOff, dt, _wheels, _driveShare, forwardSpeed);
         pedalThrottle *= tcs * espThrottle;
         Throttle = pedalThrottle;
         BrakeInput = pedalBrake;
 
-        // Engine and gearbox.
-        float drivenSpin = 0f, groundSpin = 0f;
-        for (int i = 0; i < _wheels.Count; i++)
-        {
-            drivenSpin += _wheels[i].AngularVelocity * _driveShare[i];
-            groundSpin += forwardSpeed / _wheels[i].Radius * _driveShare[i];
-        }
-        // Rev-limited in place (smoke preview), the wheels' own spin is all the gearbox can go by.
-        if (_smokePreview || _rb is null) groundSpin = drivenSpin;
-        float driveTorque = Powertrain.Step(dt, pedalThrottle, drivenSpin, groundSpin, Direction, t, nitro, automatic, out float engineInertia);
+        float driveTorque = StepPowertrain(dt, pedalThrottle, forwardSpeed, c.Nitro, automatic, out float engineInertia);
 
         // Tyres.
         Aids.ClearFlags();
@@ -352,30 +417,22 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
         var torque = Vector3.Zero;
         bool rearSliding = false;
         IsDrifting = false;
-        bool hold = pedalThrottle < 0.01f && MathF.Abs(forwardSpeed) < 0.4f && !_smokePreview;
+        bool holdAtStandstill = pedalThrottle < StandstillThrottle && MathF.Abs(forwardSpeed) < StandstillSpeedMs;
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
-            float brakeTorque = pedalBrake * t.MaximumBrake * 2f * (w.IsFront ? FrontBrakeShare : 1f - FrontBrakeShare);
-            float mu = TyreGrip * (w.IsRear && drift ? DriftRearGrip : 1f) * (_smokePreview ? 0.35f : 1f);
-            if (_hit[i]) brakeTorque = Aids.Abs(t.Abs, w, brakeTorque, LongitudinalSpeed(w, i, up, fwd, right), mu);
-            if (w.IsRear && handbrake) brakeTorque += HandbrakeTorque;
-            brakeTorque += _espBrake[i];
-            if (hold) brakeTorque += 0.3f * t.MaximumBrake;
-            w.BrakeTorque = brakeTorque;
+            float mu = TyreGrip * (w.IsRear && drift ? DriftRearGrip : 1f) * SurfaceGrip;
+            w.BrakeTorque = WheelBrake(i, mu, pedalBrake, c.Handbrake, holdAtStandstill, up, fwd, right);
             w.DriveTorque = driveTorque * _driveShare[i];
             float inertia = WheelInertia + engineInertia * _driveShare[i];
-            SolveWheel(w, i, dt, mass, grounded, mu, inertia, up, fwd, right, com, ref force, ref torque);
-            if (w.IsRear && w.IsGrounded && w.SidewaysSlip > 0.25f) IsDrifting = true;
-            if (w.IsRear && w.IsGrounded && w.SidewaysSlip > 0.15f) rearSliding = true;
+            SolveWheel(i, dt, mass, grounded, mu, inertia, up, fwd, right, com, ref force, ref torque);
+            if (w.IsRear && w.IsGrounded && w.SidewaysSlip > DriftingRearSlip) IsDrifting = true;
+            if (w.IsRear && w.IsGrounded && w.SidewaysSlip > RearSlidingSlip) rearSliding = true;
         }
 
         if (_rb is not null && !_rb.IsKinematic)
         {
-            // Air: drag against the motion, downforce into the ground.
-            float speedSq = velocity.LengthSquared();
-            if (speedSq > 1e-6f) force -= velocity * (MathF.Sqrt(speedSq) * DragCoefficient);
-            force -= up * (Downforce * speedSq);
+            AddAirForce(ref force, velocity, up);
             force += Aids.SteeringHelper(t.SteeringHelper, dt, mass, velocity, fwd, up, grounded);
             torque += Aids.TractionHelperTorque(t.TractionHelper, dt, _yawRate, _targetYawRate, YawInertia(mass), up, rearSliding);
             _rb.AddForce(force);
@@ -385,33 +442,22 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
         UpdateVisuals(dt);
     }
 
-    private void ReadControls(out float throttle, out float brake, out float steer, out bool handbrake, out bool nitro, out int shift)
+    private bool ShiftsItself(VehicleSettings settings) => settings.AutomaticGear || !SemiAutomaticGear;
+
+    /// <summary>Keeps the car's recent velocities for the impact speed of the next collision.</summary>
+    private void RememberMotion()
     {
-        var c = _controls;
-        shift = c.Shift;
-        c.Shift = 0;
-        if (_smokePreview)
-        {
-            // Held in place with the throttle open: the driven wheels spin up and smoke.
-            throttle = 1f; brake = 0f; handbrake = false; nitro = false; shift = 0;
-            steer = CanControl ? Math.Clamp(c.Steer, -1f, 1f) : 0f;
-            return;
-        }
-        if (!CanControl || CustomizationMode)
-        {
-            throttle = brake = steer = 0f; handbrake = nitro = false; shift = 0;
-            return;
-        }
-        throttle = Math.Clamp(c.Throttle, 0f, 1f);
-        brake = Math.Clamp(c.Brake, 0f, 1f);
-        steer = Math.Clamp(c.Steer, -1f, 1f);
-        handbrake = c.Handbrake;
-        nitro = c.Nitro;
+        if (_rb is null) return;
+        _recentVelocity[_recent] = _rb.Velocity;
+        _recentSpin[_recent] = _rb.AngularVelocity;
+        _recent = (_recent + 1) % _recentVelocity.Length;
     }
 
-    private void ShiftRequested(int shift, float forwardSpeed)
+    // ----- gearbox, pedals and steering -----
+
+    /// <summary>A driver's shift: up (out of reverse into first), or down (from first into reverse, nearly stopped).</summary>
+    private void ShiftByHand(int shift, float forwardSpeed)
     {
-        if (!SemiAutomaticGear) return;
         if (shift > 0)
         {
             if (Direction < 0) { Direction = 1; Powertrain.ShiftTo(1); }
@@ -420,8 +466,52 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
         else
         {
             if (Powertrain.Gear > 1) Powertrain.ShiftTo(Powertrain.Gear - 1);
-            else if (Direction > 0 && forwardSpeed < 2f) Direction = -1;
+            else if (Direction > 0 && forwardSpeed < ShiftToReverseMaxSpeedMs) Direction = -1;
         }
+    }
+
+    /// <summary>Braking at a standstill selects reverse; throttle selects forward again.</summary>
+    private void SelectDirection(in DriveControls c, float forwardSpeed, int grounded)
+    {
+        if (Direction > 0 && c.Brake > ReverseSelectBrake && c.Throttle < ReverseSelectMaxThrottle && forwardSpeed < DirectionChangeSpeedMs && grounded > 0)
+            Direction = -1;
+        else if (Direction < 0 && c.Throttle > ForwardSelectThrottle && forwardSpeed > -DirectionChangeSpeedMs)
+            Direction = 1;
+    }
+
+    /// <summary>The pedals as the gearbox sees them: in reverse the brake pedal drives and the throttle brakes; no drive
+    /// past the top speed either way.</summary>
+    private (float Throttle, float Brake) Pedals(in DriveControls c)
+    {
+        float throttle = Direction < 0 ? c.Brake : c.Throttle;
+        float brake = Direction < 0 ? c.Throttle : c.Brake;
+        if (Direction > 0 && SpeedKmh >= Tuning.MaximumSpeed) throttle = 0f;
+        if (Direction < 0 && -SpeedKmh >= Powertrain.ReverseSpeedKmh) throttle = 0f;
+        return (throttle, brake);
+    }
+
+    /// <summary>Turns the front wheels towards the driver's steering: speed-sensitive lock, counter-steer into slides,
+    /// less lock for sliding front tyres, at <see cref="SteerSpeed"/>.</summary>
+    private void Steer(float steer, float forwardSpeed, bool drift, float dt)
+    {
+        var t = Tuning;
+        float lockDeg = MaxSteerAngle;
+        if (t.SteeringSensitivity) lockDeg *= MathUtil.Lerp(1f, HighSpeedLockShare, MathF.Abs(forwardSpeed) / FullSensitivitySpeedMs);
+        float target = steer * lockDeg;
+        if (t.CounterSteering && forwardSpeed > CounterSteerMinSpeedMs)
+            target += SideslipAngle * (drift ? DriftCounterSteerStrength : CounterSteerStrength);
+        if (t.TractionHelper && FrontSliding()) target *= SlidingFrontLockShare;
+        target = Math.Clamp(target, -MaxSteerAngle, MaxSteerAngle);
+        _steer = MathUtil.MoveTowards(_steer, target, SteerSpeed * dt);
+    }
+
+    /// <summary>The yaw rate the steering asks for, rad/s: the bicycle model's, within what the tyres' grip can turn.</summary>
+    private float TargetYawRate(float forwardSpeed, float planarSpeed)
+    {
+        float steerRad = _steer * MathUtil.Deg2Rad;
+        float rate = Math.Abs(forwardSpeed) > MinYawSpeedMs ? forwardSpeed * MathF.Tan(steerRad) / WheelBase() : 0f;
+        float limit = TyreGrip * Gravity / Math.Max(planarSpeed, MinYawLimitSpeedMs);
+        return Math.Clamp(rate, -limit, limit);
     }
 
     private void SetDriveShares(DrivetrainMode mode)
@@ -432,48 +522,75 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
             var w = _wheels[i];
             _driveShare[i] = mode switch
             {
-                DrivetrainMode.FWD => w.IsFront ? 0.5f : 0f,
-                DrivetrainMode.RWD => w.IsRear ? 0.5f : 0f,
-                DrivetrainMode.AWD => 0.25f,
-                _ => w.IsFront ? BiasedFrontShare * 0.5f : (1f - BiasedFrontShare) * 0.5f,
+                DrivetrainMode.FWD => w.IsFront ? WheelShareOfAxle : 0f,
+                DrivetrainMode.RWD => w.IsRear ? WheelShareOfAxle : 0f,
+                DrivetrainMode.AWD => WheelShareOfFour,
+                _ => w.IsFront ? BiasedFrontShare * WheelShareOfAxle : (1f - BiasedFrontShare) * WheelShareOfAxle,
             };
         }
     }
 
-    // ----- suspension -----
+    /// <summary>Steps the engine and gearbox; the drive torque for all driven wheels together, N·m. The automatic
+    /// gearbox goes by the road speed, so a car held in place stays in its gear however fast its wheels spin.</summary>
+    private float StepPowertrain(float dt, float throttle, float forwardSpeed, bool nitro, bool automatic, out float engineInertia)
+    {
+        float drivenSpin = 0f, groundSpin = 0f;
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            drivenSpin += _wheels[i].AngularVelocity * _driveShare[i];
+            groundSpin += forwardSpeed / _wheels[i].Radius * _driveShare[i];
+        }
+        return Powertrain.Step(dt, throttle, drivenSpin, groundSpin, Direction, Tuning, nitro, automatic, out engineInertia);
+    }
 
-    /// <summary>Fully extended hub (local), the suspension's travel and the ray's start.</summary>
-    private void Geometry(VehicleWheel w, out Vector3 bottom, out float travel, out float spring, out float damper)
+    /// <summary>One wheel's brake torque, N·m: its share of the pedal (held under the tyre's grip by ABS), the
+    /// handbrake on the rear, what ESP adds, and the standstill hold.</summary>
+    private float WheelBrake(int i, float mu, float pedalBrake, bool handbrake, bool holdAtStandstill, Vector3 up, Vector3 fwd, Vector3 right)
     {
         var t = Tuning;
-        travel = Math.Max(0.02f, w.IsFront ? t.FrontSuspensionDistance : t.RearSuspensionDistance);
-        spring = Math.Max(1000f, w.IsFront ? t.FrontSuspensionSpring : t.RearSuspensionSpring);
-        damper = Math.Max(0f, w.IsFront ? t.FrontSuspensionDamper : t.RearSuspensionDamper);
-        // The model's hub is where the wheel sits with the car at rest, so the spring is preloaded by the static sag.
-        float sag = Math.Min(StaticLoad(w) / spring, travel * 0.8f);
-        bottom = w.Hub - Vector3.UnitY * sag;
+        var w = _wheels[i];
+        float torque = pedalBrake * t.MaximumBrake * AxleShareToWheelBrake * (w.IsFront ? FrontBrakeShare : 1f - FrontBrakeShare);
+        if (_hit[i]) torque = Aids.Abs(t.Abs, w, torque, LongitudinalSpeed(w, i, up, fwd, right), mu);
+        if (w.IsRear && handbrake) torque += HandbrakeTorque;
+        torque += _espBrake[i];
+        if (holdAtStandstill) torque += StandstillHoldBrakeShare * t.MaximumBrake;
+        return torque;
     }
 
-    private float StaticLoad(VehicleWheel w)
+    // ----- suspension -----
+
+    /// <summary>Each wheel's spring from the tuning and its static load.</summary>
+    private void ReadSprings(float mass)
     {
-        float mass = _rb?.Mass ?? 1200f;
-        float zf = float.MinValue, zr = float.MaxValue;
-        foreach (var o in _wheels) { if (o.IsFront) zf = Math.Max(zf, o.Hub.Z); else zr = Math.Min(zr, o.Hub.Z); }
-        if (zf == float.MinValue || zr == float.MaxValue || zf - zr < 0.1f) return mass * Gravity / 4f;
-        float zc = _rb is null ? (zf + zr) / 2f : _rb.CenterOfMass.Z;
-        float frontShare = Math.Clamp((zc - zr) / (zf - zr), 0.2f, 0.8f);
-        return mass * Gravity * (w.IsFront ? frontShare : 1f - frontShare) / 2f;
+        float weight = mass * Gravity;
+        bool axles = _hasFrontAxle && _hasRearAxle;
+        float front = axles ? _frontAxleZ : 0f;
+        float rear = axles ? _rearAxleZ : 0f;
+        float centre = _rb is null ? (front + rear) / 2f : _rb.CenterOfMass.Z;
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            var w = _wheels[i];
+            _springs[i] = Suspension.Setup(Tuning, w.IsFront);
+            _staticLoad[i] = Suspension.StaticLoad(weight, front, rear, centre, w.IsFront);
+        }
     }
 
-    private void CastWheels(Vector3 up, out int grounded)
+    /// <summary>The hub at full droop (car-local): the model's hub sits where the wheel is with the car at rest, so the
+    /// spring is preloaded by its static sag.</summary>
+    private Vector3 DroopedHub(int i) =>
+        _wheels[i].Hub - Vector3.UnitY * Suspension.StaticSag(_staticLoad[i], _springs[i]);
+
+    /// <summary>Casts each wheel's ray down the travel plus the radius; returns how many wheels touch the ground. A
+    /// display model (no body, or one held in place over nothing) stands on the floor, springs at rest.</summary>
+    private int CastWheels(Vector3 up)
     {
-        grounded = 0;
+        int grounded = 0;
         var world = _rb is null ? null : Scene.Physics;
         for (int i = 0; i < _wheels.Count; i++)
         {
             var w = _wheels[i];
-            Geometry(w, out var bottom, out float travel, out _, out _);
-            var top = Transform.TransformPoint(bottom + Vector3.UnitY * travel);
+            float travel = _springs[i].Travel;
+            var top = Transform.TransformPoint(DroopedHub(i) + Vector3.UnitY * travel);
             float length = travel + w.Radius;
             _hit[i] = false;
             _standing[i] = false;
@@ -484,14 +601,32 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
             }
             else if (_rb is null || _rb.IsKinematic)
             {
-                // A display model (no body, or one held in place over nothing): it stands on the floor, springs at rest.
                 _hits[i] = default;
                 _hit[i] = true;
                 _standing[i] = true;
             }
             if (_hit[i]) grounded++;
         }
+        return grounded;
     }
+
+    /// <summary>Where a grounded wheel meets the ground this step and what its suspension carries.</summary>
+    private readonly record struct GroundContact(float Compression, float Load, Vector3 Point, Vector3 Normal, Vector3 GroundVelocity);
+
+    private GroundContact Contact(VehicleWheel w, int i, float dt, Vector3 up)
+    {
+        var spring = _springs[i];
+        if (_standing[i])
+            return new GroundContact(Suspension.StaticSag(_staticLoad[i], spring), _staticLoad[i],
+                Transform.TransformPoint(w.Hub - Vector3.UnitY * w.Radius), up, Vector3.Zero);
+        var hit = _hits[i];
+        float compression = Suspension.Compression(hit.Distance, spring.Travel, w.Radius);
+        float load = Suspension.Force(compression, w.PreviousCompression, dt, spring, _staticLoad[i]);
+        var groundVelocity = hit.Rigidbody is { } other ? other.GetPointVelocity(hit.Point) : Vector3.Zero;
+        return new GroundContact(compression, load, hit.Point, hit.Normal, groundVelocity);
+    }
+
+    // ----- tyres -----
 
     private float LongitudinalSpeed(VehicleWheel w, int i, Vector3 up, Vector3 fwd, Vector3 right)
     {
@@ -507,177 +642,99 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
         return fwd * MathF.Cos(a) + right * MathF.Sin(a);
     }
 
-    // ----- tyres -----
+    private TyreCurve Curve => new(PeakSlipRatio, PeakSlipAngle * MathUtil.Deg2Rad, SlideGrip);
 
-    private void SolveWheel(VehicleWheel w, int i, float dt, float mass, int grounded, float mu, float inertia,
+    /// <summary>One wheel's step: suspension load, tyre force and spin, and the push on the chassis.</summary>
+    private void SolveWheel(int i, float dt, float mass, int grounded, float mu, float inertia,
         Vector3 up, Vector3 fwd, Vector3 right, Vector3 com, ref Vector3 force, ref Vector3 torque)
     {
-        Geometry(w, out var bottom, out float travel, out float spring, out float damper);
-        float r = w.Radius;
-        float omega = w.AngularVelocity;
-        float drive = w.DriveTorque;
-        float brake = w.BrakeTorque + RollingResistance * w.Load * r;
+        var w = _wheels[i];
+        var spin = new WheelTorques(w.AngularVelocity, w.Radius, inertia, w.DriveTorque, w.BrakeTorque + RollingResistance * w.Load * w.Radius);
         w.SteerAngle = w.IsFront ? _steer : 0f;
-
         if (!_hit[i])
         {
-            // In the air: the wheel hangs at full droop and spins under drive and brakes only.
-            w.IsGrounded = false;
-            w.Compression = 0f;
-            w.PreviousCompression = 0f;
-            w.Load = 0f;
-            w.LongitudinalForce = w.LateralForce = 0f;
-            w.SidewaysSlip = 0f;
-            w.ForwardSlip = 0f;
-            omega += drive * dt / inertia;
-            omega = ApplyBrake(omega, brake * dt / inertia);
-            w.AngularVelocity = omega;
+            InTheAir(w, spin, dt);
             return;
         }
 
-        // Spring and damper along the chassis' up; a stiff bump stop past full compression.
-        float compression, load;
-        Vector3 contact, normal;
-        Vector3 groundVelocity = Vector3.Zero;
-        bool display = _standing[i];
-        if (display)
-        {
-            compression = Math.Min(StaticLoad(w) / spring, travel * 0.8f);
-            load = StaticLoad(w);
-            contact = Transform.TransformPoint(w.Hub - Vector3.UnitY * r);
-            normal = up;
-        }
-        else
-        {
-            var hit = _hits[i];
-            compression = travel - (hit.Distance - r);
-            float overflow = Math.Max(0f, compression - travel);
-            float rate = Math.Clamp((compression - w.PreviousCompression) / dt, -6f, 6f);
-            load = spring * Math.Min(compression, travel) + damper * rate + spring * 6f * overflow;
-            load = Math.Clamp(load, 0f, StaticLoad(w) * 10f);
-            contact = hit.Point;
-            normal = hit.Normal;
-            if (hit.Rigidbody is { } other) groundVelocity = other.GetPointVelocity(contact);
-        }
+        var ground = Contact(w, i, dt, up);
+        float travel = _springs[i].Travel;
         w.IsGrounded = true;
-        w.PreviousCompression = compression;
-        w.Compression = Math.Clamp(compression, 0f, travel);
-        w.Load = load;
-        w.ContactPoint = contact;
-        w.ContactNormal = normal;
+        w.PreviousCompression = ground.Compression;
+        w.Compression = Math.Clamp(ground.Compression, 0f, travel);
+        w.Load = ground.Load;
+        w.ContactPoint = ground.Point;
+        w.ContactNormal = ground.Normal;
 
         // Tyre frame on the ground.
+        var normal = ground.Normal;
         var heading = WheelForward(w, up, fwd, right);
         var f = heading - normal * Vector3.Dot(heading, normal);
         if (f.LengthSquared() < 1e-8f) f = fwd;
         f = Vector3.Normalize(f);
         var s = Vector3.Cross(normal, f);
-        var v = display || _rb!.IsKinematic ? Vector3.Zero : _rb.GetPointVelocity(contact) - groundVelocity;
+        bool held = _standing[i] || _rb!.IsKinematic;
+        var v = held ? Vector3.Zero : _rb!.GetPointVelocity(ground.Point) - ground.GroundVelocity;
         float vLong = Vector3.Dot(v, f);
         float vLat = Vector3.Dot(v, s);
 
-        // Share of the chassis each tyre pushes: longitudinally its mass share, sideways less (the car turns too).
-        float mLong = mass / Math.Max(1, grounded);
-        float mLat = mLong * 0.6f;
-        float gripMax = mu * load;
-        float falloff = w.CombinedSlip <= 1f ? 1f : MathUtil.Lerp(1f, SlideGrip, (w.CombinedSlip - 1f) / 2f);
-        float grip = gripMax * falloff;
+        float mLong = Tyre.LongitudinalMass(mass, grounded);
+        var patch = new TyrePatch(vLong, vLat, mLong, Tyre.LateralMass(mLong), mu * ground.Load);
+        var tyre = Tyre.SlipForce(spin, patch, Curve, w.CombinedSlip, dt);
+        w.AngularVelocity = tyre.Spin;
+        w.LongitudinalForce = tyre.Longitudinal;
+        w.LateralForce = tyre.Lateral;
+        var slip = Tyre.Slip(tyre.Spin, w.Radius, vLong, vLat, tyre.SlipAngleShare, PeakSlipRatio);
+        w.ForwardSlip = slip.Forward;
+        w.SidewaysSlip = slip.Sideways;
+        w.CombinedSlip = slip.Combined;
 
-        // Rolling: the force that keeps the tyre turning with the ground under the drive and brake torques.
-        float spinRef = MathF.Abs(omega) > 0.5f ? omega : vLong / r;
-        float brakeSign = MathF.Abs(spinRef) > 1e-3f ? MathF.Sign(spinRef) : 0f;
-        float inv = dt / mLong + r * r * dt / inertia;
-        bool stopped = false;
-        float fxRoll = (omega * r - vLong + (drive - brake * brakeSign) * r * dt / inertia) / inv;
-        if (brake > 0f && (brakeSign == 0f || MathF.Sign(vLong + fxRoll * dt / mLong) != brakeSign) && MathF.Abs(drive) < brake)
-        {
-            // The brakes stop the wheel within this step: hold it, and the car with it.
-            fxRoll = -vLong * mLong / dt;
-            stopped = true;
-        }
-
-        // Sideways: the slip-angle force, never more than cancels the sideways speed in one step.
-        float fyNeed = -vLat * mLat / dt;
-        float alpha = MathF.Atan2(MathF.Abs(vLat), Math.Max(MathF.Abs(vLong), 0.5f));
-        float alphaN = alpha / (PeakSlipAngle * MathUtil.Deg2Rad);
-        float curve = alphaN <= 1f ? alphaN : MathUtil.Lerp(1f, SlideGrip, (alphaN - 1f) / 3f);
-        float fyDes = MathF.Abs(fyNeed) < gripMax * curve ? fyNeed : -MathF.Sign(vLat) * gripMax * curve;
-
-        float fx, fy;
-        if (fxRoll * fxRoll + fyDes * fyDes <= grip * grip)
-        {
-            fx = fxRoll;
-            fy = fyDes;
-            omega = stopped ? 0f : (vLong + fx * dt / mLong) / r;
-        }
-        else
-        {
-            // Past the friction circle: the tyre slides, the wheel spins up or locks under what is left.
-            float scale = grip / MathF.Sqrt(fxRoll * fxRoll + fyDes * fyDes);
-            fx = fxRoll * scale;
-            fy = fyDes * scale;
-            float spun = ApplyBrake(omega + (drive - fx * r) * dt / inertia, brake * dt / inertia);
-            // A sliding tyre pushes against its slip velocity.
-            float slipLong = vLong - spun * r;
-            float slipLen = MathF.Sqrt(slipLong * slipLong + vLat * vLat);
-            if (slipLen > 0.5f)
-            {
-                float fx2 = -slipLong / slipLen * grip;
-                float fy2 = -vLat / slipLen * grip;
-                fx = MathF.Abs(fx2) > MathF.Abs(fxRoll) ? MathF.Abs(fxRoll) * MathF.Sign(fx2) : fx2;
-                fy = MathF.Abs(fy2) > MathF.Abs(fyNeed) ? fyNeed : fy2;
-                spun = ApplyBrake(omega + (drive - fx * r) * dt / inertia, brake * dt / inertia);
-            }
-            omega = spun;
-        }
-        w.AngularVelocity = omega;
-        w.LongitudinalForce = fx;
-        w.LateralForce = fy;
-
-        float slipSpeed = omega * r - vLong;
-        float slipRatio = slipSpeed / Math.Max(MathF.Abs(vLong), 1f);
-        w.ForwardSlip = MathF.Abs(slipSpeed) / Math.Max(MathF.Abs(vLong), 3f);
-        w.SidewaysSlip = MathF.Abs(vLat) / Math.Max(MathF.Sqrt(vLong * vLong + vLat * vLat), 3f);
-        w.CombinedSlip = MathF.Sqrt(slipRatio * slipRatio / (PeakSlipRatio * PeakSlipRatio) + alphaN * alphaN);
-
-        if (display || _rb!.IsKinematic) return;
-        var hub = Transform.TransformPoint(bottom + Vector3.UnitY * Math.Min(compression, travel));
-        var suspension = up * load;
-        var tyre = f * fx + s * fy;
+        if (held) return;
+        var hub = Transform.TransformPoint(DroopedHub(i) + Vector3.UnitY * Math.Min(ground.Compression, travel));
+        var suspension = up * ground.Load;
+        var tyreForce = f * tyre.Longitudinal + s * tyre.Lateral;
         // Tyre forces act partway up towards the centre of mass, which keeps the body roll believable.
-        var at = contact + up * (AntiRoll * Vector3.Dot(com - contact, up));
-        force += suspension + tyre;
-        torque += Vector3.Cross(hub - com, suspension) + Vector3.Cross(at - com, tyre);
+        var at = ground.Point + up * (AntiRoll * Vector3.Dot(com - ground.Point, up));
+        force += suspension + tyreForce;
+        torque += Vector3.Cross(hub - com, suspension) + Vector3.Cross(at - com, tyreForce);
     }
 
-    private static float ApplyBrake(float omega, float maxChange)
+    /// <summary>A wheel off the ground hangs at full droop and spins under drive and brakes only.</summary>
+    private static void InTheAir(VehicleWheel w, in WheelTorques spin, float dt)
     {
-        if (maxChange <= 0f) return omega;
-        return MathF.Abs(omega) <= maxChange ? 0f : omega - MathF.Sign(omega) * maxChange;
+        w.IsGrounded = false;
+        w.Compression = 0f;
+        w.PreviousCompression = 0f;
+        w.Load = 0f;
+        w.LongitudinalForce = w.LateralForce = 0f;
+        w.SidewaysSlip = 0f;
+        w.ForwardSlip = 0f;
+        w.AngularVelocity = Tyre.FreeSpin(spin, dt);
+    }
+
+    // ----- chassis -----
+
+    /// <summary>Drag against the motion and downforce into the ground, N.</summary>
+    private void AddAirForce(ref Vector3 force, Vector3 velocity, Vector3 up)
+    {
+        float speedSq = velocity.LengthSquared();
+        if (speedSq > 1e-6f) force -= velocity * (MathF.Sqrt(speedSq) * DragCoefficient);
+        force -= up * (Downforce * speedSq);
     }
 
     private bool FrontSliding()
     {
-        foreach (var w in _wheels) if (w.IsFront && w.IsGrounded && w.SidewaysSlip > 0.3f) return true;
+        foreach (var w in _wheels) if (w.IsFront && w.IsGrounded && w.SidewaysSlip > FrontSlidingSlip) return true;
         return false;
     }
 
-    private float WheelBase()
-    {
-        float zf = 1.3f, zr = -1.3f;
-        bool hasF = false, hasR = false;
-        foreach (var w in _wheels)
-        {
-            if (w.IsFront) { zf = hasF ? Math.Max(zf, w.Hub.Z) : w.Hub.Z; hasF = true; }
-            else { zr = hasR ? Math.Min(zr, w.Hub.Z) : w.Hub.Z; hasR = true; }
-        }
-        return Math.Max(0.5f, zf - zr);
-    }
+    private float WheelBase() => Math.Max(MinWheelBaseM, _frontAxleZ - _rearAxleZ);
 
+    /// <summary>Yaw inertia of a uniform box the size of the body, kg·m².</summary>
     private float YawInertia(float mass)
     {
-        float l = WheelBase() + 1.6f;
-        return mass * (l * l + 1.8f * 1.8f) / 12f;
+        float l = WheelBase() + OverhangsM;
+        return mass * (l * l + BodyWidthM * BodyWidthM) / 12f;
     }
 
     private static float SignedAngle(Vector3 from, Vector3 to, Vector3 up)
@@ -697,9 +754,9 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
     private void UpdateVisuals(float dt)
     {
         var t = Tuning;
-        foreach (var w in _wheels)
+        for (int i = 0; i < _wheels.Count; i++)
         {
-            Geometry(w, out var bottom, out _, out _, out _);
+            var w = _wheels[i];
             w.SpinAngle = (w.SpinAngle + w.AngularVelocity * dt) % MathF.Tau;
             float camber = (w.IsFront ? t.FrontCamber : t.RearCamber) * MathUtil.Deg2Rad;
             // Negative camber leans the top of the wheel in towards the car.
@@ -707,7 +764,7 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
                     * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, w.IsLeft ? camber : -camber)
                     * Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.SpinAngle);
             var tr = w.Object.Transform;
-            tr.LocalPosition = bottom + Vector3.UnitY * w.Compression;
+            tr.LocalPosition = DroopedHub(i) + Vector3.UnitY * w.Compression;
             tr.LocalRotation = q;
         }
     }

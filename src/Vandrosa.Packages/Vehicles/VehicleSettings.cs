@@ -15,7 +15,9 @@ public sealed class VehicleSettings
     public static VehicleSettings Of(GameEngine engine) => engine.Globals.Get<VehicleSettings>();
 
     public ControllerType ControllerType { get; set; } = ControllerType.Keyboard;
-    public bool AutomaticGear { get; set; } = true;
+    /// <summary>Every car's gearbox shifts by itself, semi-automatic cars' too; off, a semi-automatic car shifts only
+    /// when its driver asks. Off unless a scene switches it on (the drift arena does).</summary>
+    public bool AutomaticGear { get; set; }
     public SpeedUnits Units { get; set; } = SpeedUnits.KMH;
     /// <summary>Steer with the device's tilt (on the desktop: the pointer's horizontal position).</summary>
     public bool TiltSteering { get; set; }

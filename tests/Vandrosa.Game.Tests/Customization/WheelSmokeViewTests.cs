@@ -1,8 +1,10 @@
+using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Game.Content;
 using Vandrosa.Game.Tests.Garage;
 using Vandrosa.Packages.Vehicles;
 using Vandrosa.Packages.Vehicles.Customization;
+using Vandrosa.Packages.Vehicles.Effects;
 
 namespace Vandrosa.Game.Tests.Customization;
 
@@ -80,5 +82,31 @@ public class WheelSmokeViewTests
         // Opening the view again reloads the record: the unsaved green gives way to the saved orange.
         g.Click("WheelSmokeButton");
         Assert.Equal(Color.FromBytes(255, 127, 0), VehicleCustomizer.SmokeColor(car.GetComponent<IVehicleController>()!));
+    }
+
+    [Fact]
+    public void In_the_wheel_smoke_view_the_car_stands_still_while_its_driven_wheels_spin_and_smoke()
+    {
+        using var g = Customizing(out var car);
+        var controller = car.GetComponent<VehicleController>()!;
+        g.Click("WheelSmokeButton");
+        var at = car.Transform.Position;
+        g.Host.StepSeconds(2f);
+
+        Assert.True(Vector3.Distance(at, car.Transform.Position) < 0.01f, $"moved to {car.Transform.Position} from {at}");
+        var driven = controller.VehicleWheels.Where(w => controller.Tuning.Drivetrain switch
+        {
+            DrivetrainMode.FWD => w.IsFront,
+            DrivetrainMode.RWD => w.IsRear,
+            _ => true,
+        }).ToList();
+        Assert.NotEmpty(driven);
+        Assert.All(driven, w => Assert.True(w.AngularVelocity > 30f, $"{w.Object.Name} at {w.AngularVelocity} rad/s"));
+        var smoke = car.GetComponentsInChildren<WheelSmoke>();
+        Assert.Contains(smoke, s => s.Emitter.LiveCount > 0);
+
+        g.Click("BackButton");
+        g.Host.StepSeconds(3f);
+        Assert.All(controller.VehicleWheels, w => Assert.True(MathF.Abs(w.AngularVelocity) < 1f, $"{w.Object.Name} still at {w.AngularVelocity} rad/s"));
     }
 }

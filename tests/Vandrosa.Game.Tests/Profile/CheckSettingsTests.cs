@@ -58,6 +58,21 @@ public class CheckSettingsTests
     }
 
     [Theory]
+    [InlineData("City")]
+    [InlineData("Garage")]
+    public void Automatic_gear_ends_with_the_drift_arena(string next)
+    {
+        using var host = Host();
+        host.Start("DriftArena");
+        Assert.True(Vehicles(host).AutomaticGear);
+
+        host.LoadScene(next);
+
+        Assert.Equal(next, host.Scene.Name);
+        Assert.False(Vehicles(host).AutomaticGear);
+    }
+
+    [Theory]
     [InlineData("City", 1, true, true)]
     [InlineData("City2 With Traffic", 7, true, true)]
     [InlineData("City", 0, false, false)]

@@ -67,4 +67,47 @@ public class PowertrainTests
         Run(p, tuning, 2f, 1f, spin, nitro: false);
         Assert.InRange(p.Nitro, 0.4f, 0.6f);
     }
+
+    [Theory]
+    [InlineData(null, false, true)]    // an automatic car
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]     // automatic gear asked for: a semi-automatic car shifts by itself too
+    [InlineData(false, true, false)]   // a semi-automatic car shifts only when its driver asks
+    [InlineData(null, true, false)]    // and so it does with the settings as they start
+    public void Automatic_gear_shifts_every_car_by_itself_and_without_it_a_semi_automatic_car_waits(
+        bool? automaticGear, bool semiAutomatic, bool shiftsItself)
+    {
+        using var t = TestCar.Start();
+        if (automaticGear is { } on) t.Settings.AutomaticGear = on;
+        t.Car.SemiAutomaticGear = semiAutomatic;
+        t.Controls.Throttle = 1f;
+        t.Seconds(8f);
+        Assert.Equal(shiftsItself, t.Car.ShiftsAutomatically);
+        if (shiftsItself)
+        {
+            Assert.True(t.Car.Gear >= 3, $"gear {t.Car.Gear} at {t.Car.SpeedKmh:0} km/h");
+            Assert.True(t.Car.SpeedKmh > 80f, $"{t.Car.SpeedKmh:0} km/h");
+        }
+        else
+        {
+            Assert.Equal(1, t.Car.Gear);
+            Assert.True(t.Car.EngineRpm > t.Car.MaxEngineRpm * 0.9f, "held against the rev limiter in first");
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 2)]   // the driver's shift up is taken
+    [InlineData(true, 1)]    // the automatic gearbox keeps first at a standstill whatever the driver asks
+    public void A_drivers_shift_counts_only_without_automatic_gear(bool automaticGear, int gearAfter)
+    {
+        using var t = TestCar.Start();
+        t.Settings.AutomaticGear = automaticGear;
+        t.Car.SemiAutomaticGear = true;
+        t.Seconds(0.5f);
+        t.Controls.Shift = 1;
+        t.Step();
+        Assert.Equal(0, t.Controls.Shift);
+        t.Seconds(1f);
+        Assert.Equal(gearAfter, t.Car.Gear);
+    }
 }
