@@ -53,7 +53,7 @@ public static class ProvingGroundScene
         var mobile = MobileControls.Build(scene);
         var canvas = Ui.Canvas(scene, "Canvas", sortOrder: 1);
         var hud = Ui.Label(canvas, "Hud", "", 26, new Vector2(0.5f, 0f), new Vector2(1000, 40), new Vector2(0, 30));
-        Ui.Label(canvas, "Keys", "W/S gas, brake · A/D steer · Space handbrake · Shift nitrous · R reset · C next car · 1-4 start, ramp, slalom, wall · M on-screen controls", 17,
+        Ui.Label(canvas, "Keys", UiText.ProvingGroundKeys, 17,
             new Vector2(0.5f, 1f), new Vector2(1240, 30), new Vector2(0, -20));
         var driver = scene.CreateObject("Driver");
         var input = driver.AddComponent(new VehicleInputDriver { car = car.GetComponent<VehicleController>(), mobile = mobile });
