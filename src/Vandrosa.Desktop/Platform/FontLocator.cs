@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Vandrosa.Desktop.Platform;
 
 /// <summary>Finds a TrueType font with Turkish and German letters: $VANDROSA_FONT, then fontconfig, then a list of
@@ -37,26 +35,5 @@ public static class FontLocator
         path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>fc-match's pick for a sans font that covers Turkish, or null when fontconfig is missing.</summary>
-    private static string? AskFontconfig()
-    {
-        var psi = new ProcessStartInfo("fc-match")
-        {
-            ArgumentList = { "-f", "%{file}", "sans-serif:lang=tr:style=Regular" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        try
-        {
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
-            return p.ExitCode == 0 ? output.Trim() : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-    }
+    private static string? AskFontconfig() => Fontconfig.Run("fc-match", "-f", "%{file}", "sans-serif:lang=tr:style=Regular")?.Trim();
 }
