@@ -52,8 +52,7 @@ internal sealed class FontChain : IDisposable
 
     private static Font LoadFace(string path, IReadOnlyList<int> codepoints, int atlasSize)
     {
-        var list = codepoints.ToArray();
-        var f = LoadFontEx(path, atlasSize, list, list.Length);
+        var f = FontAtlas.Load(path, codepoints, atlasSize);
         if (f.GlyphCount > 0)
         {
             var tex = f.Texture;
