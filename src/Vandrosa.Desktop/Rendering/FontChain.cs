@@ -63,12 +63,6 @@ internal sealed class FontChain : IDisposable
         return f;
     }
 
-    /// <summary>The first font's texture, which tells two chains apart.</summary>
-    public uint TextureId => _faces[0].Font.Texture.Id;
-
-    /// <summary>Fonts loaded (the first and the fallbacks that loaded).</summary>
-    public int FaceCount => _faces.Length;
-
     /// <summary>Width of one line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>
     public float Measure(string text, float size, float spacing)
     {
