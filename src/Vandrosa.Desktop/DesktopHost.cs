@@ -77,6 +77,7 @@ public sealed class DesktopHost
         {
             if (!warmUp.Wait(TimeSpan.FromSeconds(10))) log.Warning("startup: warm-up still running; starting anyway");
             engine.Start(first);
+            if (_options.Clicks.Length > 0) ScriptedClicks.Add(engine, _options.Clicks);
             while (!WindowShouldClose())
             {
                 HandleHostKeys(platform, log);

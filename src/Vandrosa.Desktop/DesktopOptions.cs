@@ -14,6 +14,8 @@ public sealed record DesktopOptions
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Benchmark { get; init; }
+    /// <summary>Controls of the first scene to click, one per frame from the first (--click, in order).</summary>
+    public string[] Clicks { get; init; } = [];
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -24,6 +26,7 @@ public sealed record DesktopOptions
           --scene NAME       start in scene NAME instead of the loading screen
           --frames N         quit after N frames
           --screenshot FILE  save a PNG of the last frame before quitting
+          --click NAME       click the button NAME once the first scene runs (repeatable: one per frame, in order)
           --benchmark        measure the garage, then the proving ground, and print frame-time statistics
           --help             show this text
         Keys: F11 or Alt+Enter full screen, F12 screenshot, Escape back.
@@ -67,6 +70,11 @@ public sealed record DesktopOptions
                     var shot = Value();
                     if (string.IsNullOrWhiteSpace(shot)) { error = "--screenshot needs a file name"; return false; }
                     options = options with { Screenshot = shot };
+                    break;
+                case "--click":
+                    var control = Value();
+                    if (string.IsNullOrWhiteSpace(control)) { error = "--click needs the name of a button"; return false; }
+                    options = options with { Clicks = [.. options.Clicks, control] };
                     break;
                 case "--frames":
                     var n = Value();

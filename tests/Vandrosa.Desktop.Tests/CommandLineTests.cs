@@ -14,6 +14,9 @@ public class CommandLineTests
         }, o);
         Assert.True(DesktopOptions.TryParse([], out var d, out _));
         Assert.Equal((1280, 720, 0, false), (d.Width, d.Height, d.Frames, d.Help));
+        Assert.Empty(d.Clicks);
+        Assert.True(DesktopOptions.TryParse(["--click", "DailyRewardClose", "--frames", "5", "--click", "GarageButton"], out var c, out error), error);
+        Assert.Equal(["DailyRewardClose", "GarageButton"], c.Clicks);
     }
 
     [Theory]
@@ -24,6 +27,7 @@ public class CommandLineTests
     [InlineData("--frames 0", "--frames needs a positive whole number")]
     [InlineData("--frames ten", "--frames needs a positive whole number")]
     [InlineData("--scene", "--scene needs a scene name")]
+    [InlineData("--click --frames 3", "--click needs the name of a button")]
     [InlineData("--data-dir --fullscreen", "--data-dir needs a folder")]
     [InlineData("--fulscreen", "unknown option '--fulscreen'")]
     [InlineData("Garage", "unknown option 'Garage'")]
@@ -62,7 +66,7 @@ public class CommandLineTests
     {
         var r = GameProcess.Run(["--help"], window: false);
         Assert.Equal(0, r.ExitCode);
-        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--benchmark", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--click", "--benchmark", "--help" })
             Assert.Contains(flag, r.Stdout);
     }
 }

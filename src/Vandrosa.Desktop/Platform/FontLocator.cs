@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Vandrosa.Desktop.Platform;
 
 /// <summary>Finds a TrueType font with Turkish and German letters: $VANDROSA_FONT, then fontconfig, then a list of
@@ -25,38 +23,39 @@ public static class FontLocator
     /// <summary>The font file to use and how it was found, or null when there is none.</summary>
     public static (string Path, string Source)? Find(Func<string, string?> env, Func<string, bool> exists, Func<string?>? fontconfig = null)
     {
-        var own = env("VANDROSA_FONT");
-        if (!string.IsNullOrWhiteSpace(own) && exists(own)) return (own, "VANDROSA_FONT");
-        var fc = (fontconfig ?? AskFontconfig)();
-        if (!string.IsNullOrWhiteSpace(fc) && exists(fc) && IsTrueType(fc)) return (fc, "fontconfig");
-        foreach (var f in Fallbacks) if (exists(f)) return (f, "fallback list");
+        foreach (var found in Candidates(env, exists, fontconfig)) return found;
         return null;
     }
 
-    private static bool IsTrueType(string path) =>
+    /// <summary>Every usable font in the order <see cref="Find"/> prefers them (for when the first cannot be read).</summary>
+    public static IEnumerable<(string Path, string Source)> Candidates(Func<string, string?> env, Func<string, bool> exists, Func<string?>? fontconfig = null)
+    {
+        var own = env("VANDROSA_FONT");
+        if (!string.IsNullOrWhiteSpace(own) && exists(own)) yield return (own, "VANDROSA_FONT");
+        var fc = (fontconfig ?? AskFontconfig)();
+        if (!string.IsNullOrWhiteSpace(fc) && exists(fc) && IsTrueType(fc)) yield return (fc, "fontconfig");
+        foreach (var f in Fallbacks) if (exists(f)) yield return (f, "fallback list");
+    }
+
+    /// <summary>The bold face next to a regular one ("X-Regular.ttf" → "X-Bold.ttf", "X.ttf" → "X-Bold.ttf").</summary>
+    public static string? BoldSibling(string path, Func<string, bool> exists)
+    {
+        var dir = Path.GetDirectoryName(path) ?? "";
+        var name = Path.GetFileNameWithoutExtension(path);
+        var ext = Path.GetExtension(path);
+        foreach (var candidate in new[] { name.Replace("-Regular", "-Bold"), name + "-Bold", name.Replace("Regular", "Bold") })
+        {
+            if (candidate == name) continue;
+            var p = Path.Combine(dir, candidate + ext);
+            if (exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>A .ttf or .otf file: the kinds raylib loads.</summary>
+    public static bool IsTrueType(string path) =>
         path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>fc-match's pick for a sans font that covers Turkish, or null when fontconfig is missing.</summary>
-    private static string? AskFontconfig()
-    {
-        var psi = new ProcessStartInfo("fc-match")
-        {
-            ArgumentList = { "-f", "%{file}", "sans-serif:lang=tr:style=Regular" },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        try
-        {
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
-            return p.ExitCode == 0 ? output.Trim() : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-    }
+    private static string? AskFontconfig() => Fontconfig.Run("fc-match", "-f", "%{file}", "sans-serif:lang=tr:style=Regular")?.Trim();
 }

@@ -1,90 +1,52 @@
-using Raylib_cs;
 using Vandrosa.Desktop.Platform;
 using Vandrosa.Engine;
-using static Raylib_cs.Raylib;
+using Vandrosa.Game.Localization;
 
 namespace Vandrosa.Desktop.Rendering;
 
-/// <summary>The UI's regular and bold fonts, loaded with every letter the three languages need.</summary>
+/// <summary>The UI's regular and bold text styles, loaded with every character the game can show
+/// (<see cref="GameTexts"/>), each drawn from the desktop's font or, where it lacks one, a fallback font that has it.</summary>
 internal sealed class FontSet : IDisposable
 {
     /// <summary>Glyph size in the atlas; smaller text is drawn from mipmaps.</summary>
     public const int AtlasSize = 64;
 
-    private readonly bool _owns;
+    private const string BuiltInNote = "using raylib's built-in font, which shows Turkish letters as '?'";
 
     public FontSet(ILog log)
     {
-        var found = FontLocator.Find(Environment.GetEnvironmentVariable, File.Exists);
-        if (found is null)
+        var choice = FontChoice.Resolve(GameTexts.Codepoints(), Environment.GetEnvironmentVariable, File.Exists, FontconfigFallbacks.Desktop,
+            skipped: path => log.Warning($"font: {path} is not a TrueType or OpenType font that can be read; trying the next"));
+        if (choice is null)
         {
-            log.Warning("font: no TrueType font found (install fonts-dejavu-core or set VANDROSA_FONT to a .ttf file); " +
-                        "using raylib's built-in font, which shows Turkish letters as '?'");
-            Regular = Bold = GetFontDefault();
+            log.Warning($"font: no TrueType font found (install fonts-dejavu-core or set VANDROSA_FONT to a .ttf file); {BuiltInNote}");
+            Regular = Bold = FontChain.BuiltIn();
             return;
         }
-        var (path, source) = found.Value;
-        var codepoints = Codepoints();
-        Regular = Load(path, codepoints);
-        if (Regular.GlyphCount == 0)
+        var regular = FontChain.Load(choice.Regular, AtlasSize, log.Warning);
+        if (regular is null)
         {
-            log.Warning($"font: {path} could not be loaded; using raylib's built-in font, which shows Turkish letters as '?'");
-            Regular = Bold = GetFontDefault();
+            log.Warning($"font: {choice.Regular.Faces[0].File.Path} could not be loaded; {BuiltInNote}");
+            Regular = Bold = FontChain.BuiltIn();
             return;
         }
-        _owns = true;
-        var boldPath = BoldSibling(path);
-        Bold = boldPath is null ? Regular : Load(boldPath, codepoints);
-        if (Bold.GlyphCount == 0) Bold = Regular;
-        HasBold = boldPath is not null && Bold.Texture.Id != Regular.Texture.Id;
-        log.Info($"font: {path} (from {source}){(HasBold ? ", bold " + boldPath : "")}");
+        Regular = regular;
+        var bold = choice.Bold is null ? null : FontChain.Load(choice.Bold, AtlasSize, log.Warning);
+        Bold = bold ?? Regular;
+        HasBold = bold is not null;
+        log.Info("font: " + choice.Describe());
+        if (choice.Missing.Count > 0)
+            log.Warning($"font: no installed font has {FontChoice.Characters(choice.Missing)}; they show as '?'");
     }
 
-    public Font Regular { get; }
-    public Font Bold { get; }
+    public FontChain Regular { get; }
+    public FontChain Bold { get; }
+    /// <summary>False when bold text is the regular font drawn twice, a pixel apart.</summary>
     public bool HasBold { get; }
-
-    /// <summary>ASCII, Latin-1 and Latin Extended-A (Turkish and German letters), and the punctuation the UI uses.</summary>
-    public static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 0xA0; c <= 0x17F; c++) list.Add(c);
-        foreach (var r in "—–…•€‘’“”·←→↑↓✓×‹›«»★☆▶◀●○♪".EnumerateRunes()) list.Add(r.Value);
-        return list.ToArray();
-    }
-
-    private static Font Load(string path, int[] codepoints)
-    {
-        var f = LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-        if (f.GlyphCount > 0)
-        {
-            var tex = f.Texture;
-            GenTextureMipmaps(ref tex);
-            f.Texture = tex;
-            SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-        }
-        return f;
-    }
-
-    private static string? BoldSibling(string path)
-    {
-        var dir = Path.GetDirectoryName(path) ?? "";
-        var name = Path.GetFileNameWithoutExtension(path);
-        var ext = Path.GetExtension(path);
-        foreach (var candidate in new[] { name.Replace("-Regular", "-Bold"), name + "-Bold", name.Replace("Regular", "Bold") })
-        {
-            if (candidate == name) continue;
-            var p = Path.Combine(dir, candidate + ext);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
 
     public void Dispose()
     {
-        if (!_owns) return;
-        if (HasBold) UnloadFont(Bold);
-        UnloadFont(Regular);
+        if (HasBold) Bold.Dispose();
+        Regular.Dispose();
     }
 }

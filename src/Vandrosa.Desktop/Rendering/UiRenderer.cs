@@ -186,14 +186,14 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
             float w = layout.Widths[i];
             float x = (align % 3) switch { 0 => r.X, 1 => r.X + (r.Width - w) / 2, _ => r.XMax - w };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (text.Shadow) DrawTextEx(font, layout.Lines[i], pos + new Vector2(0, Math.Max(1, size / 18f)), size, spacing, shadow);
-            DrawTextEx(font, layout.Lines[i], pos, size, spacing, color);
-            if (text.Bold && !fonts.HasBold) DrawTextEx(font, layout.Lines[i], pos + new Vector2(1, 0), size, spacing, color);
+            if (text.Shadow) font.Draw(layout.Lines[i], pos + new Vector2(0, Math.Max(1, size / 18f)), size, spacing, shadow);
+            font.Draw(layout.Lines[i], pos, size, spacing, color);
+            if (text.Bold && !fonts.HasBold) font.Draw(layout.Lines[i], pos + new Vector2(1, 0), size, spacing, color);
             y += lineHeight;
         }
     }
 
-    private Layout LayoutOf(Text text, Font font, float size, float width, float height)
+    private Layout LayoutOf(Text text, FontChain font, float size, float width, float height)
     {
         if (_layouts.TryGetValue(text, out var l) && l.Value == text.Value && l.Size == size && l.Width == width &&
             l.Height == height && l.Wrap == text.Wrap && l.Shrink == text.ShrinkToFit && l.Bold == text.Bold)
@@ -216,7 +216,7 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
         return l;
     }
 
-    private static void Break(Layout l, Font font, string value, float size, float maxWidth)
+    private static void Break(Layout l, FontChain font, string value, float size, float maxWidth)
     {
         l.Lines.Clear();
         l.Widths.Clear();
@@ -226,7 +226,7 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
             if (float.IsPositiveInfinity(maxWidth))
             {
                 l.Lines.Add(paragraph);
-                l.Widths.Add(MeasureTextEx(font, paragraph, size, spacing).X);
+                l.Widths.Add(font.Measure(paragraph, size, spacing));
                 continue;
             }
             var words = paragraph.Split(' ');
@@ -234,16 +234,16 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
             foreach (var word in words)
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && MeasureTextEx(font, candidate, size, spacing).X > maxWidth)
+                if (line.Length > 0 && font.Measure(candidate, size, spacing) > maxWidth)
                 {
                     l.Lines.Add(line);
-                    l.Widths.Add(MeasureTextEx(font, line, size, spacing).X);
+                    l.Widths.Add(font.Measure(line, size, spacing));
                     line = word;
                 }
                 else line = candidate;
             }
             l.Lines.Add(line);
-            l.Widths.Add(MeasureTextEx(font, line, size, spacing).X);
+            l.Widths.Add(font.Measure(line, size, spacing));
         }
     }
 }

@@ -75,7 +75,7 @@ public sealed class dailyRewardSystem : Behaviour
         if (canUserGetGift)
         {
             if (panelHeaderText is not null)
-                panelHeaderText.Value = LanguageCode.Pick(Store.GetString(LanguageCode.Key), "Günlük Ödül", "Tägliche Belohnung", "Daily Reward");
+                panelHeaderText.Value = MenuPhrases.DailyRewardHeader.In(Store.GetString(LanguageCode.Key));
             dailyRewardPanel?.SetActive(true);
             mainButtons?.SetActive(false);
             dailyRewardButton?.SetActive(false);
@@ -179,7 +179,7 @@ public sealed class dailyRewardSystem : Behaviour
     {
         if (i < 0) return;
         if (i < winRewardTexts.Length && winRewardTexts[i] is { } caption)
-            caption.Value = LanguageCode.Pick(Store.GetString(LanguageCode.Key), "ALINDI", "EMPFANGEN", "RECEIVED");
+            caption.Value = MenuPhrases.RewardReceived.In(Store.GetString(LanguageCode.Key));
         if (i < winRewardButtons.Length && winRewardButtons[i]?.GetComponent<Button>() is { } button)
             button.Interactable = false;
         if (i < rewardPanels.Length && rewardPanels[i] is { } background)

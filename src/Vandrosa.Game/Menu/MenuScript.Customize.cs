@@ -68,10 +68,10 @@ public sealed partial class MenuScript
         string lang = Store.GetString(LanguageCode.Key);
         label.Value = (color == 1, remove == 1) switch
         {
-            (true, true) => LanguageCode.Pick(lang, "Kaldırıldı", "Entfernt", "Removed"),
-            (true, false) => LanguageCode.Pick(lang, "Seçildi", "Ausgewahlt", "Selected"),
-            (false, true) => LanguageCode.Pick(lang, "Spoileri Kaldır", "Spoiler Entfernen", "Select Spoiler"),
-            (false, false) => LanguageCode.Pick(lang, "Spoileri Seç", "Spoiler Auswahlen", "Select Spoiler"),
+            (true, true) => MenuPhrases.SpoilerRemoved.In(lang),
+            (true, false) => MenuPhrases.SpoilerSelected.In(lang),
+            (false, true) => MenuPhrases.RemoveSpoiler.In(lang),
+            (false, false) => MenuPhrases.SelectSpoiler.In(lang),
         };
     }
 

@@ -63,7 +63,7 @@ public sealed partial class MenuScript
         HideMainButtons();
         optionsMenu?.SetActive(true);
         backButton?.SetActive(true);
-        SetHeader(LanguageCode.Pick(Store.GetString(LanguageCode.Key), "Ayarlar", "Einstellungen", "Settings"));
+        SetHeader(MenuPhrases.SettingsHeader.In(Store.GetString(LanguageCode.Key)));
     }
 
     /// <summary>Opens the developers panel.</summary>
@@ -72,7 +72,7 @@ public sealed partial class MenuScript
         HideMainButtons();
         infoMenu?.SetActive(true);
         backButton?.SetActive(true);
-        SetHeader(LanguageCode.Pick(Store.GetString(LanguageCode.Key), "Geliştiriciler", "Entwickler", "Developers"));
+        SetHeader(MenuPhrases.DevelopersHeader.In(Store.GetString(LanguageCode.Key)));
     }
 
     /// <summary>The music toggle: on mutes the garage music.</summary>

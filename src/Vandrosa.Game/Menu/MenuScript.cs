@@ -103,7 +103,7 @@ public sealed partial class MenuScript : Behaviour
         string lang = Store.GetString(LanguageCode.Key);
         if (garageOn && !menuOn && !customizeOn)
         {
-            SetHeader(lang == LanguageCode.Turkish ? "Garaj" : "Garage");
+            SetHeader(MenuPhrases.GarageHeader.In(lang));
             if (cameraAnimator is not null) cameraAnimator.Enabled = false;
             MoveCamera(garageCameraTransform, 2f);
         }
@@ -114,7 +114,7 @@ public sealed partial class MenuScript : Behaviour
         }
         if (customizeOn && !menuOn && !garageOn)
         {
-            SetHeader(LanguageCode.Pick(lang, "Özelleştir", "Anpassen", "Customize"));
+            SetHeader(MenuPhrases.CustomizeHeader.In(lang));
             MoveCamera(smokeOn ? wheelSmokeTransform : customizeCamTransform, 3f);
         }
 
@@ -252,7 +252,7 @@ public sealed partial class MenuScript : Behaviour
     /// <summary>"On" shows the daily reward's header; anything else the title.</summary>
     public void DailyRewardHeaderText(string text)
     {
-        if (text == "On") SetHeader(LanguageCode.Pick(Store.GetString(LanguageCode.Key), "Günlük Ödül", "Tägliche Belohnung", "Daily Reward"));
+        if (text == "On") SetHeader(MenuPhrases.DailyRewardHeader.In(Store.GetString(LanguageCode.Key)));
         else SetHeader(Title);
     }
 }

@@ -29,12 +29,12 @@ public sealed class languageSystemForLoading : Behaviour
         if (Store.HasKey(LanguageCode.Key))
         {
             // A stored code is used as it is, even one the game does not know (it then reads as English).
-            SetText(LanguageCode.Pick(Store.GetString(LanguageCode.Key), "Yükleniyor...", "Laden...", "Loading..."));
+            SetText(MenuPhrases.Loading.In(Store.GetString(LanguageCode.Key)));
         }
         else
         {
             var code = LanguageCode.FromDevice(Engine.Platform.Device.Language);
-            SetText(LanguageCode.Pick(code, "Yükleniyor...", "Laden...", "Loading..."));
+            SetText(MenuPhrases.Loading.In(code));
             Store.SetString(LanguageCode.Key, code);
         }
 

@@ -24,8 +24,8 @@ public static class LoadingScene
         var stripe = Ui.Panel(canvas, "Stripe", new Vector2(0.5f, 0.5f), new Vector2(1400, 6), new Vector2(0, 40), Ui.Accent, 0);
         stripe.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1400, 6);
 
-        Ui.Label(canvas, "Title", "Vandrosa", 110, new Vector2(0.5f, 0.5f), new Vector2(900, 140), new Vector2(0, -60), color: Color.White);
-        Ui.Label(canvas, "Tagline", "GARAGE · CITY · DRIFT", 24, new Vector2(0.5f, 0.5f), new Vector2(900, 40), new Vector2(0, 8), color: Ui.Accent);
+        Ui.Label(canvas, "Title", UiText.Title, 110, new Vector2(0.5f, 0.5f), new Vector2(900, 140), new Vector2(0, -60), color: Color.White);
+        Ui.Label(canvas, "Tagline", UiText.Tagline, 24, new Vector2(0.5f, 0.5f), new Vector2(900, 40), new Vector2(0, 8), color: Ui.Accent);
 
         var text = Ui.Label(canvas, "LoadingText", "", 34, new Vector2(0.5f, 0.5f), new Vector2(600, 50), new Vector2(0, 130));
 

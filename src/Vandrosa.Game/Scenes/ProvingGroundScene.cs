@@ -55,7 +55,7 @@ public static class ProvingGroundScene
     private static void AddTestKeys(DrivingRig rig)
     {
         var hud = Ui.Label(rig.Hud, "Hud", "", 26, new Vector2(0.5f, 0f), new Vector2(1000, 40), new Vector2(0, 30));
-        Ui.Label(rig.Hud, "Keys", "W/S gas, brake · A/D steer · Space handbrake · Shift nitrous · R reset · C next car · 1-4 start, ramp, slalom, wall · M on-screen controls", 17,
+        Ui.Label(rig.Hud, "Keys", UiText.ProvingGroundKeys, 17,
             new Vector2(0.5f, 1f), new Vector2(1240, 30), new Vector2(0, -20));
         rig.Input.Owner.AddComponent(new ProvingGroundKeys { car = rig.Car, chase = rig.Chase, input = rig.Input, hud = hud, carIndex = rig.CarIndex });
     }

@@ -20,9 +20,9 @@ public static class UnbuiltDrivingScene
     {
         var banner = Ui.Panel(rig.Hud, NoticeName, new Vector2(0.5f, 0f), new Vector2(760, 96), new Vector2(0, 20), Ui.PanelColor, 16);
         Ui.Label(banner, "SceneName", rig.Facts.Name, 36, new Vector2(0.5f, 0f), new Vector2(720, 46), new Vector2(0, 8)).Bold = true;
-        Ui.Label(banner, "NoticeText", "This scene is still being built: try the car on the test course.", 22,
+        Ui.Label(banner, "NoticeText", UiText.UnbuiltSceneNotice, 22,
             new Vector2(0.5f, 0f), new Vector2(720, 34), new Vector2(0, 54), color: new Color(0.85f, 0.87f, 0.9f));
-        var back = Ui.Button(rig.Hud, BackButtonName, "← Garage", new Vector2(0f, 0f), new Vector2(190, 64), new Vector2(24, 20), Ui.Muted, 28);
+        var back = Ui.Button(rig.Hud, BackButtonName, UiText.BackToGarage, new Vector2(0f, 0f), new Vector2(190, 64), new Vector2(24, 20), Ui.Muted, 28);
         var exit = rig.Scene.CreateObject("ReturnToGarage").AddComponent<ReturnToGarage>();
         back.OnClick(exit.Return);
     }

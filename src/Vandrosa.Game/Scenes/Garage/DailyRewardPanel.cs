@@ -94,7 +94,7 @@ public static class DailyRewardPanel
             captions[i] = claim.Owner.GetComponentInChildren<Text>();
         }
 
-        var close = Ui.Button(window, CloseButtonName, "X", new Vector2(1f, 0f), new Vector2(60, 60), new Vector2(-6, 6),
+        var close = Ui.Button(window, CloseButtonName, UiText.Close, new Vector2(1f, 0f), new Vector2(60, 60), new Vector2(-6, 6),
             new Color(0.78f, 0.16f, 0.14f), 30);
         var closeImage = close.Owner.GetComponent<Image>()!;
         closeImage.Shape = ImageShape.Circle;
@@ -167,7 +167,7 @@ public static class DailyRewardPanel
         var caption = b.Owner.FindChild("Text")!;
         caption.Name = ClaimName(day) + "Text";
         var text = caption.GetComponent<Text>()!;
-        text.Value = "WIN REWARD";
+        text.Value = Localization.languageSystem.English.WinReward;
         text.Bold = true;
         return b;
     }

@@ -21,9 +21,9 @@ public static class GarageBrowser
 
         var arrows = Ui.Group(garage, "ArrowButtons");
         menu.arrowButtons = arrows;
-        Ui.Button(arrows, "LeftArrow", "‹", new Vector2(0f, 0.5f), new Vector2(84, 120), new Vector2(30, 10), Ui.Muted, 72)
+        Ui.Button(arrows, "LeftArrow", UiText.PreviousCar, new Vector2(0f, 0.5f), new Vector2(84, 120), new Vector2(30, 10), Ui.Muted, 72)
             .OnClick(() => select.LeftArrowButton("Car"));
-        Ui.Button(arrows, "RightArrow", "›", new Vector2(1f, 0.5f), new Vector2(84, 120), new Vector2(-30, 10), Ui.Muted, 72)
+        Ui.Button(arrows, "RightArrow", UiText.NextCar, new Vector2(1f, 0.5f), new Vector2(84, 120), new Vector2(-30, 10), Ui.Muted, 72)
             .OnClick(() => select.RightArrowButton("Car"));
 
         var lockImage = Ui.LockIcon(garage, "Lock", new Vector2(0.5f, 0.5f), 64, new Vector2(0, -10));
@@ -45,7 +45,7 @@ public static class GarageBrowser
         lang.selectText = sel.Caption;
 
         var selected = Ui.Panel(garage, "SelectedIcon", bar, new Vector2(300, 76), new Vector2(-170, -36), new Color(0.12f, 0.5f, 0.25f, 0.95f), 14);
-        var check = Ui.Label(selected, "Check", "✓", 40, new Vector2(0f, 0.5f), new Vector2(60, 70), new Vector2(10, 0));
+        var check = Ui.Label(selected, "Check", UiText.SelectedMark, 40, new Vector2(0f, 0.5f), new Vector2(60, 70), new Vector2(10, 0));
         check.Bold = true;
         lang.selectedText = Ui.Label(selected, "SelectedText", "", 30, new Vector2(1f, 0.5f), new Vector2(220, 70), new Vector2(-10, 0));
         lang.selectedText.Bold = true;
@@ -69,7 +69,7 @@ public static class GarageBrowser
 
         // Car 10 can also be won: the note reads "or" + the daily reward's five-day text.
         var gift = Ui.Panel(garage, "GiftCarText", new Vector2(0.5f, 0f), new Vector2(640, 60), new Vector2(0, 104), new Color(0.55f, 0.2f, 0.7f, 0.9f), 14);
-        Ui.Label(gift, "GiftIcon", "★", 34, new Vector2(0f, 0.5f), new Vector2(50, 56), new Vector2(8, 0), color: Ui.Gold);
+        Ui.Label(gift, "GiftIcon", UiText.GiftMark, 34, new Vector2(0f, 0.5f), new Vector2(50, 56), new Vector2(8, 0), color: Ui.Gold);
         lang.orText = Ui.Label(gift, "OrText", "", 24, new Vector2(0f, 0.5f), new Vector2(80, 56), new Vector2(58, 0), TextAlign.MiddleLeft, Ui.Gold);
         var giftText = Ui.Label(gift, "GiftNote", "", 24, new Vector2(1f, 0.5f), new Vector2(490, 56), new Vector2(-12, 0), TextAlign.MiddleLeft);
         gift.AddComponent(new TextMirror { target = giftText });

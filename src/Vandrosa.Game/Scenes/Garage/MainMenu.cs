@@ -22,7 +22,7 @@ public static class MainMenu
 
         BuildWallet(ui);
 
-        var back = Ui.Button(canvas, "BackButton", "←", new Vector2(0f, 0f), new Vector2(96, 64), new Vector2(24, 20), Ui.Muted, 40);
+        var back = Ui.Button(canvas, "BackButton", UiText.Back, new Vector2(0f, 0f), new Vector2(96, 64), new Vector2(24, 20), Ui.Muted, 40);
         back.OnClick(menu.Back);
         menu.backButton = back.Owner;
 
@@ -31,7 +31,7 @@ public static class MainMenu
         BuildMapMenu(ui);
 
         var advert = Ui.Panel(canvas, "AdvertisementPanel", new Vector2(0.5f, 0.5f), new Vector2(520, 300), new Vector2(0, 30), Ui.PanelColor);
-        Ui.Label(advert, "AdvertText", "Vandrosa", 40, new Vector2(0.5f, 0.5f), new Vector2(480, 80));
+        Ui.Label(advert, "AdvertText", UiText.Title, 40, new Vector2(0.5f, 0.5f), new Vector2(480, 80));
         advert.SetActive(false);
         menu.advertisementPanel = advert;
 
@@ -54,7 +54,7 @@ public static class MainMenu
         var kmPill = Ui.Panel(wallet, "KmPill", new Vector2(1f, 0f), new Vector2(230, 50), new Vector2(-24, 80), Ui.PanelColor, 25);
         Ui.RoadIcon(kmPill, "KmIcon", new Vector2(0f, 0.5f), 38, new Vector2(8, 0));
         ui.Prefs.kmText = Ui.Label(kmPill, "KmText", "0", 28, new Vector2(1f, 0.5f), new Vector2(120, 44), new Vector2(-58, 0), TextAlign.MiddleRight);
-        Ui.Label(kmPill, "KmUnit", "KM", 22, new Vector2(1f, 0.5f), new Vector2(44, 44), new Vector2(-12, 0), TextAlign.MiddleRight, Ui.Accent);
+        Ui.Label(kmPill, "KmUnit", UiText.KilometreUnit, 22, new Vector2(1f, 0.5f), new Vector2(44, 44), new Vector2(-12, 0), TextAlign.MiddleRight, Ui.Accent);
     }
 
     private static void BuildButtons(GarageUi ui)
@@ -89,7 +89,7 @@ public static class MainMenu
         var modes = Ui.Group(ui.Canvas, "GameModeMenu");
         modes.SetActive(false);
         menu.gameModeMenu = modes;
-        Ui.Button(modes, "ModeBackButton", "←", new Vector2(0f, 0f), new Vector2(96, 64), new Vector2(24, 20), Ui.Muted, 40).OnClick(menu.Back);
+        Ui.Button(modes, "ModeBackButton", UiText.Back, new Vector2(0f, 0f), new Vector2(96, 64), new Vector2(24, 20), Ui.Muted, 40).OnClick(menu.Back);
         var cards = new (string Name, Color Color, Action Pick, Action<Text> Wire)[]
         {
             ("FreeModeButton", new Color(0.16f, 0.55f, 0.95f), menu.FreeMode, t => lang.freeModeText = t),
@@ -151,7 +151,7 @@ public static class MainMenu
         var maps = Ui.Group(ui.Canvas, "MapSelectMenu");
         maps.SetActive(false);
         menu.mapSelectMenu = maps;
-        Ui.Button(maps, "MapBackButton", "←", new Vector2(0f, 0f), new Vector2(96, 64), new Vector2(24, 20), Ui.Muted, 40).OnClick(menu.Back);
+        Ui.Button(maps, "MapBackButton", UiText.Back, new Vector2(0f, 0f), new Vector2(96, 64), new Vector2(24, 20), Ui.Muted, 40).OnClick(menu.Back);
         var opener = ui.Scripts.GetComponent<SceneOpener>()!;
         var cities = new (string Name, string Level, Color Color, Action<Text> Wire)[]
         {

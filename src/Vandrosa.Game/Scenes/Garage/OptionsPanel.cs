@@ -37,7 +37,7 @@ public static class OptionsPanel
         lang.languageText = RowLabel(panel, "LanguageLabel", 90, 56);
         var languages = new (string Name, string Caption, Action Set)[]
         {
-            ("LanguageTR", "TÜRKÇE", lang.SetTurkish), ("LanguageALM", "DEUTSCH", lang.SetGerman), ("LanguageENG", "ENGLISH", lang.SetEnglish),
+            ("LanguageTR", UiText.Turkish, lang.SetTurkish), ("LanguageALM", UiText.German, lang.SetGerman), ("LanguageENG", UiText.English, lang.SetEnglish),
         };
         for (int k = 0; k < languages.Length; k++)
             Ui.Button(panel, languages[k].Name, languages[k].Caption, TopLeft, new Vector2(92, 56), new Vector2(190 + k * 99, 90), Ui.Muted, 17)
@@ -112,10 +112,10 @@ public static class OptionsPanel
         menu.infoMenu = panel;
 
         ui.Language.aboutUsText = Heading(panel, "CreditsTitle", 0, 28, CreditsSize.X, 70, 44, "");
-        Ui.Label(panel, "CreditsTeam", "Vandrosa Team", 30, TopLeft, new Vector2(CreditsSize.X - 60, 44), new Vector2(30, 108));
-        Ui.Label(panel, "CreditsTools", "C# · .NET · raylib · Jitter2 · SQLite", 22, TopLeft, new Vector2(CreditsSize.X - 60, 36),
+        Ui.Label(panel, "CreditsTeam", UiText.CreditsTeam, 30, TopLeft, new Vector2(CreditsSize.X - 60, 44), new Vector2(30, 108));
+        Ui.Label(panel, "CreditsTools", UiText.CreditsTools, 22, TopLeft, new Vector2(CreditsSize.X - 60, 36),
             new Vector2(30, 160), color: new Color(0.78f, 0.8f, 0.84f));
-        Ui.Label(panel, "CreditsYear", "© 2026", 20, TopLeft, new Vector2(CreditsSize.X - 60, 32), new Vector2(30, 200),
+        Ui.Label(panel, "CreditsYear", UiText.CreditsYear, 20, TopLeft, new Vector2(CreditsSize.X - 60, 32), new Vector2(30, 200),
             color: new Color(0.78f, 0.8f, 0.84f));
 
         // The links carry pictures instead of words, so they need no translation.

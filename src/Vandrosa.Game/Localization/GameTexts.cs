@@ -1,0 +1,48 @@
+using Vandrosa.Game.Content;
+using Vandrosa.Game.Garage;
+using Vandrosa.Game.Scenes;
+
+namespace Vandrosa.Game.Localization;
+
+/// <summary>
+/// Every text the game can put on screen, read from the tables that hold them: the menus' language table in all
+/// three languages, the menus' own phrases, the scene builders' fixed words and signs, the car and scene names.
+/// The desktop loads its fonts for exactly these characters.
+/// </summary>
+public static class GameTexts
+{
+    /// <summary>The characters of texts put together while playing (money, kilometres, counters, the test course's
+    /// read-out, package counts, the touch controls' gear): printable ASCII.</summary>
+    public const char FirstComposed = ' ', LastComposed = '~';
+
+    /// <summary>Every fixed text, each table's rows in order; some texts appear more than once.</summary>
+    public static IEnumerable<string> All()
+    {
+        foreach (var column in new[] { languageSystem.Turkish, languageSystem.German, languageSystem.English })
+        {
+            foreach (var label in column.Labels) yield return label;
+            foreach (var day in column.Days) yield return day;
+            yield return column.WinReward;
+            yield return column.Car;
+            yield return column.SettingsHeader;
+        }
+        foreach (var phrase in MenuPhrases.All)
+            foreach (var words in phrase.Columns) yield return words;
+        foreach (var text in UiText.All) yield return text;
+        yield return Menu.MenuScript.Title;
+        foreach (var car in CarCatalogue.Cars) yield return car.DisplayName;
+        foreach (var scene in SceneNames.Driving) yield return scene;
+        foreach (var type in Enum.GetValues<CarInfo.PackageType>()) yield return PlayerPrefsController.PackageText(5, type, 0);
+    }
+
+    /// <summary>The codepoints of every text the game can show, in ascending order: printable ASCII and every
+    /// character of <see cref="All"/>.</summary>
+    public static IReadOnlyList<int> Codepoints()
+    {
+        var set = new SortedSet<int>();
+        for (int c = FirstComposed; c <= LastComposed; c++) set.Add(c);
+        foreach (var text in All())
+            foreach (var rune in text.EnumerateRunes()) set.Add(rune.Value);
+        return set.ToArray();
+    }
+}

@@ -1,0 +1,41 @@
+using System.Reflection;
+
+namespace Vandrosa.Game.Scenes;
+
+/// <summary>
+/// The fixed words and signs the scene builders put on screen themselves, outside the language tables: arrows,
+/// marks, the title card, the credits, the language buttons' own names and the test course's notes.
+/// </summary>
+public static class UiText
+{
+    public const string Title = "Vandrosa";
+    public const string Tagline = "GARAGE · CITY · DRIFT";
+
+    public const string Back = "←";
+    public const string BackToGarage = Back + " Garage";
+    public const string PreviousCar = "‹";
+    public const string NextCar = "›";
+    public const string SelectedMark = "✓";
+    public const string GiftMark = "★";
+    public const string Close = "X";
+    public const string KilometreUnit = "KM";
+
+    public const string Turkish = "TÜRKÇE";
+    public const string German = "DEUTSCH";
+    public const string English = "ENGLISH";
+
+    public const string CreditsTeam = "Vandrosa Team";
+    public const string CreditsTools = "C# · .NET · raylib · Jitter2 · SQLite";
+    public const string CreditsYear = "© 2026";
+
+    public const string UnbuiltSceneNotice = "This scene is still being built: try the car on the test course.";
+    public const string ProvingGroundKeys =
+        "W/S gas, brake · A/D steer · Space handbrake · Shift nitrous · R reset · C next car · 1-4 start, ramp, slalom, wall · M on-screen controls";
+
+    /// <summary>Every text above.</summary>
+    public static IReadOnlyList<string> All { get; } = typeof(UiText)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+        .Select(f => (string)f.GetRawConstantValue()!)
+        .ToArray();
+}
