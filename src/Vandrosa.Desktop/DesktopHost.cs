@@ -36,9 +36,8 @@ public sealed class DesktopHost
         using var log = new FileLog(Path.Combine(dataDir, "player.log"), _out);
         log.Info($"Vandrosa starting; data folder {dataDir}");
 
-        // While the window, fonts and sound start, a throw-away headless run builds the garage once on another
-        // core, so the code it needs is compiled and its sounds synthesized before the real garage loads.
-        var warmUp = Task.Run(() => WarmUp(log));
+        // The garage is built once off screen on another core while the window, fonts and sound start.
+        var warmUp = Task.Run(() => StartupWarmUp.Run(log));
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (_options.Benchmark) flags &= ~ConfigFlags.VSyncHint;
@@ -146,22 +145,6 @@ public sealed class DesktopHost
     }
 
     private bool _screenshotRequested;
-
-    private static void WarmUp(ILog log)
-    {
-        try
-        {
-            using var host = new Engine.Hosting.HeadlessHost(VandrosaGame.Register);
-            host.Start(GarageSceneName);
-            host.StepFrames(2);
-        }
-        catch (Exception e)
-        {
-            log.Warning($"startup: warm-up run failed ({e.GetType().Name}: {e.Message}); the game starts without it");
-        }
-    }
-
-    private const string GarageSceneName = "Garage";
 
     private void HandleHostKeys(DesktopPlatform platform, ILog log)
     {
