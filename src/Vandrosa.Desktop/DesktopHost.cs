@@ -154,7 +154,7 @@ public sealed class DesktopHost
             WindowScreen.ToggleFullScreen();
             log.Info($"window: full screen {(platform.WindowScreen.FullScreen ? "on" : "off")}");
         }
-        if (IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        if (platform.ScreenshotKey.Poll()) _screenshotRequested = true;
     }
 
     /// <summary>Size the 3D view is drawn at: the window's, or a share of it when a smaller resolution was asked for
