@@ -110,8 +110,9 @@ public sealed class DesktopHost
                 ui.Draw(engine, GetScreenWidth(), GetScreenHeight());
                 frames++;
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
-                if (last && _options.Screenshot is not null) SaveScreenshot(_options.Screenshot, log);
-                if (_screenshotRequested) { _screenshotRequested = false; SaveScreenshot(ScreenshotPath(dataDir), log); }
+                bool shot = last && _options.Screenshot is not null && SaveScreenshot(_options.Screenshot, log);
+                if (_screenshotRequested) { _screenshotRequested = false; shot |= SaveScreenshot(ScreenshotPath(dataDir), log); }
+                if (shot && _options.LogUi) ControlReport.Write(engine, GetScreenWidth(), GetScreenHeight(), log);
                 EndDrawing();
 
                 if (!reportedStartup && engine.Scenes.Active.Name == "Garage")
@@ -169,8 +170,8 @@ public sealed class DesktopHost
     private static string ScreenshotPath(string dataDir) =>
         Path.Combine(dataDir, "screenshots", $"vandrosa-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
-    /// <summary>Saves what has been drawn so far this frame, at exactly <paramref name="path"/>.</summary>
-    private static void SaveScreenshot(string path, ILog log)
+    /// <summary>Saves what has been drawn so far this frame, at exactly <paramref name="path"/>; returns whether it did.</summary>
+    private static bool SaveScreenshot(string path, ILog log)
     {
         try
         {
@@ -182,10 +183,12 @@ public sealed class DesktopHost
             UnloadImage(img);
             if (ok) log.Info($"screenshot: {full}");
             else log.Error($"screenshot: could not write {full}");
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Error($"screenshot: could not write {path}: {e.Message}");
+            return false;
         }
     }
 }

@@ -14,6 +14,8 @@ public sealed record DesktopOptions
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Benchmark { get; init; }
+    /// <summary>With every screenshot, log where each live control is on screen.</summary>
+    public bool LogUi { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -25,6 +27,7 @@ public sealed record DesktopOptions
           --frames N         quit after N frames
           --screenshot FILE  save a PNG of the last frame before quitting
           --benchmark        measure the garage, then the proving ground, and print frame-time statistics
+          --log-ui           with every screenshot, log where each button, toggle and slider is on screen
           --help             show this text
         Keys: F11 or Alt+Enter full screen, F12 screenshot, Escape back.
         """;
@@ -52,6 +55,9 @@ public sealed record DesktopOptions
                     break;
                 case "--benchmark":
                     options = options with { Benchmark = true };
+                    break;
+                case "--log-ui":
+                    options = options with { LogUi = true };
                     break;
                 case "--data-dir":
                     var dir = Value();
