@@ -76,7 +76,7 @@ public sealed partial class WindowLayoutTests : IDisposable
                 Assert.True(target.Name is not null, $"{screen}: '{click}' is not on screen before the click");
                 Click(display, window, target);
             }
-            Thread.Sleep(200); // the screen changes in the frames after the click
+            Thread.Sleep(300); // the screen changes in the frames after the click
 
             int from = game.Lines.Count;
             display.Xdotool("keydown", "F12", "sleep", "0.1", "keyup", "F12");
