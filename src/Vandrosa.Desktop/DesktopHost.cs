@@ -36,9 +36,8 @@ public sealed class DesktopHost
         using var log = new FileLog(Path.Combine(dataDir, "player.log"), _out);
         log.Info($"Vandrosa starting; data folder {dataDir}");
 
-        // While the window, fonts and sound start, a throw-away headless run builds the garage once on another
-        // core, so the code it needs is compiled and its sounds synthesized before the real garage loads.
-        var warmUp = Task.Run(() => WarmUp(log));
+        // The garage is built once off screen on another core while the window, fonts and sound start.
+        var warmUp = Task.Run(() => StartupWarmUp.Run(log));
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (_options.Benchmark) flags &= ~ConfigFlags.VSyncHint;
@@ -112,8 +111,9 @@ public sealed class DesktopHost
                 ui.Draw(engine, GetScreenWidth(), GetScreenHeight());
                 frames++;
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
-                if (last && _options.Screenshot is not null) SaveScreenshot(_options.Screenshot, log);
-                if (_screenshotRequested) { _screenshotRequested = false; SaveScreenshot(ScreenshotPath(dataDir), log); }
+                bool shot = last && _options.Screenshot is not null && SaveScreenshot(_options.Screenshot, log);
+                if (_screenshotRequested) { _screenshotRequested = false; shot |= SaveScreenshot(ScreenshotPath(dataDir), log); }
+                if (shot && _options.LogUi) ControlReport.Write(engine, GetScreenWidth(), GetScreenHeight(), log);
                 EndDrawing();
 
                 if (!reportedStartup && engine.Scenes.Active.Name == "Garage")
@@ -148,22 +148,6 @@ public sealed class DesktopHost
 
     private bool _screenshotRequested;
 
-    private static void WarmUp(ILog log)
-    {
-        try
-        {
-            using var host = new Engine.Hosting.HeadlessHost(VandrosaGame.Register);
-            host.Start(GarageSceneName);
-            host.StepFrames(2);
-        }
-        catch (Exception e)
-        {
-            log.Warning($"startup: warm-up run failed ({e.GetType().Name}: {e.Message}); the game starts without it");
-        }
-    }
-
-    private const string GarageSceneName = "Garage";
-
     private void HandleHostKeys(DesktopPlatform platform, ILog log)
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
@@ -172,7 +156,7 @@ public sealed class DesktopHost
             WindowScreen.ToggleFullScreen();
             log.Info($"window: full screen {(platform.WindowScreen.FullScreen ? "on" : "off")}");
         }
-        if (IsKeyPressed(KeyboardKey.F12)) _screenshotRequested = true;
+        if (platform.ScreenshotKey.Poll()) _screenshotRequested = true;
     }
 
     /// <summary>Size the 3D view is drawn at: the window's, or a share of it when a smaller resolution was asked for
@@ -187,8 +171,8 @@ public sealed class DesktopHost
     private static string ScreenshotPath(string dataDir) =>
         Path.Combine(dataDir, "screenshots", $"vandrosa-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
 
-    /// <summary>Saves what has been drawn so far this frame, at exactly <paramref name="path"/>.</summary>
-    private static void SaveScreenshot(string path, ILog log)
+    /// <summary>Saves what has been drawn so far this frame, at exactly <paramref name="path"/>; returns whether it did.</summary>
+    private static bool SaveScreenshot(string path, ILog log)
     {
         try
         {
@@ -200,10 +184,12 @@ public sealed class DesktopHost
             UnloadImage(img);
             if (ok) log.Info($"screenshot: {full}");
             else log.Error($"screenshot: could not write {full}");
+            return ok;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             log.Error($"screenshot: could not write {path}: {e.Message}");
+            return false;
         }
     }
 }

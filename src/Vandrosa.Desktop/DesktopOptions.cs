@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     public bool Benchmark { get; init; }
     /// <summary>Controls of the first scene to click, one per frame from the first (--click, in order).</summary>
     public string[] Clicks { get; init; } = [];
+    /// <summary>With every screenshot, log where each live control is on screen.</summary>
+    public bool LogUi { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -28,6 +30,7 @@ public sealed record DesktopOptions
           --screenshot FILE  save a PNG of the last frame before quitting
           --click NAME       click the button NAME once the first scene runs (repeatable: one per frame, in order)
           --benchmark        measure the garage, then the proving ground, and print frame-time statistics
+          --log-ui           with every screenshot, log where each button, toggle and slider is on screen
           --help             show this text
         Keys: F11 or Alt+Enter full screen, F12 screenshot, Escape back.
         """;
@@ -55,6 +58,9 @@ public sealed record DesktopOptions
                     break;
                 case "--benchmark":
                     options = options with { Benchmark = true };
+                    break;
+                case "--log-ui":
+                    options = options with { LogUi = true };
                     break;
                 case "--data-dir":
                     var dir = Value();

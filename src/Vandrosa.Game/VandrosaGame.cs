@@ -4,17 +4,31 @@ using Vandrosa.Game.Scenes.Driving;
 
 namespace Vandrosa.Game;
 
-/// <summary>The game's entry: registers every scene with the engine.</summary>
+/// <summary>The game's entry: its scenes, registered with an engine or listed without one.</summary>
 public static class VandrosaGame
 {
     /// <summary>The scene the game starts in.</summary>
     public const string FirstScene = SceneNames.Loading;
 
-    public static void Register(GameEngine engine)
+    /// <summary>Adds every scene of the game to <paramref name="scenes"/>.</summary>
+    public static void Register(SceneRegistry scenes)
     {
-        engine.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
-        engine.Scenes.Register(SceneNames.Garage, GarageScene.Build);
-        engine.Scenes.Register(SceneNames.ProvingGround, ProvingGroundScene.Build);
-        foreach (var facts in DrivingScenes.All) engine.Scenes.Register(facts.Name, UnbuiltDrivingScene.For(facts));
+        scenes.Register(SceneNames.Loading, LoadingScene.Build);
+        scenes.Register(SceneNames.Garage, GarageScene.Build);
+        scenes.Register(SceneNames.ProvingGround, ProvingGroundScene.Build);
+        foreach (var facts in DrivingScenes.All) scenes.Register(facts.Name, UnbuiltDrivingScene.For(facts));
+    }
+
+    /// <summary>Adds every scene of the game to <paramref name="engine"/>.</summary>
+    public static void Register(GameEngine engine) => Register(engine.Scenes.Registry);
+
+    /// <summary>The names of the game's scenes, in registration order; no engine is needed.</summary>
+    public static IReadOnlyCollection<string> Scenes { get; } = ListScenes();
+
+    private static string[] ListScenes()
+    {
+        var scenes = new SceneRegistry();
+        Register(scenes);
+        return scenes.Names.ToArray();
     }
 }

@@ -6,11 +6,11 @@ public class CommandLineTests
     public void Flags_are_read_into_the_options()
     {
         Assert.True(DesktopOptions.TryParse(
-            ["--data-dir", "/tmp/p", "--size", "800x600", "--fullscreen", "--scene", "Garage", "--frames", "12", "--screenshot", "a.png", "--benchmark"],
+            ["--data-dir", "/tmp/p", "--size", "800x600", "--fullscreen", "--scene", "Garage", "--frames", "12", "--screenshot", "a.png", "--benchmark", "--log-ui"],
             out var o, out var error), error);
         Assert.Equal(new DesktopOptions
         {
-            DataDirectory = "/tmp/p", Width = 800, Height = 600, FullScreen = true, Scene = "Garage", Frames = 12, Screenshot = "a.png", Benchmark = true,
+            DataDirectory = "/tmp/p", Width = 800, Height = 600, FullScreen = true, Scene = "Garage", Frames = 12, Screenshot = "a.png", Benchmark = true, LogUi = true,
         }, o);
         Assert.True(DesktopOptions.TryParse([], out var d, out _));
         Assert.Equal((1280, 720, 0, false), (d.Width, d.Height, d.Frames, d.Help));
@@ -66,7 +66,7 @@ public class CommandLineTests
     {
         var r = GameProcess.Run(["--help"], window: false);
         Assert.Equal(0, r.ExitCode);
-        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--click", "--benchmark", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--click", "--benchmark", "--log-ui", "--help" })
             Assert.Contains(flag, r.Stdout);
     }
 }

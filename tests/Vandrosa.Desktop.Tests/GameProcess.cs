@@ -9,9 +9,12 @@ internal static class GameProcess
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static string? XvfbRun =>
+    public static string? XvfbRun => OnPath("xvfb-run");
+
+    /// <summary>The full path of the program <paramref name="name"/> on PATH, if it is there.</summary>
+    public static string? OnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-        .Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
+        .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     public static bool CanOpenWindow => HasDisplay || XvfbRun is not null;
 

@@ -14,6 +14,8 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         Log = log;
         Audio = audio;
         WindowScreen = new WindowScreen(log);
+        ScreenshotKey = new ScreenshotKey(log);
+        Input = new RaylibInput(ScreenshotKey);
         Links = new XdgLinkOpener(log);
     }
 
@@ -21,7 +23,9 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     public IDeviceInfo Device { get; } = new OsLocale();
     public WindowScreen WindowScreen { get; }
     public IScreen Screen => WindowScreen;
-    public IInputSource Input { get; } = new RaylibInput();
+    public IInputSource Input { get; }
+    /// <summary>F12, which the host reads once a frame (see <see cref="Platform.ScreenshotKey"/>).</summary>
+    internal ScreenshotKey ScreenshotKey { get; }
     public IAudioOutput Audio { get; }
     public IWebClient Web => _web;
     public ILinkOpener Links { get; }

@@ -11,7 +11,7 @@ namespace Vandrosa.Desktop.Platform;
 /// <summary>Polls raylib's keyboard, mouse, touches and first gamepad into the engine's input snapshot.</summary>
 /// <remarks>The mouse is pointer 0 (down while the left button is held); touches, where a touch screen exists,
 /// are pointers 1 and up. Keys are physical positions, so WASD stays in place on other layouts.</remarks>
-public sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput(ScreenshotKey screenshotKey) : IInputSource
 {
     private static readonly KeyboardKey[] Map = BuildMap();
 
@@ -27,12 +27,14 @@ public sealed class RaylibInput : IInputSource
         (EButton.LeftStick, RButton.LeftThumb), (EButton.RightStick, RButton.RightThumb),
     ];
 
-    /// <summary>Keys the host handles itself this frame (F11, F12) are still reported to the game.</summary>
+    /// <summary>Keys the host handles itself this frame (F11, F12) are still reported to the game; F12, which raylib
+    /// is kept from seeing, shows as down for the frame of a press.</summary>
     public void Poll(InputSnapshot into)
     {
         into.Clear();
         for (int k = 1; k < Map.Length; k++)
             if (Map[k] != KeyboardKey.Null && IsKeyDown(Map[k])) into.Keys[k] = true;
+        into.Keys[(int)Key.F12] = screenshotKey.Pressed;
 
         int touches = GetTouchPointCount();
         if (touches > 0)

@@ -13,6 +13,7 @@ public sealed class GameEngine : IDisposable
 {
     private double _fixedAccumulator;
     private bool _quit;
+    private bool _ownsStore;
 
     public GameEngine(IPlatform platform, Storage.SettingsStore store, QualitySettings? quality = null)
     {
@@ -24,6 +25,19 @@ public sealed class GameEngine : IDisposable
         Coroutines = new CoroutineRunner(this);
         Scenes = new SceneManager(this);
         UI = new UI.UISystem(this);
+    }
+
+    /// <summary>
+    /// An engine that runs off screen: an <see cref="OffscreenPlatform"/> of the given size and a profile kept only in
+    /// memory, so nothing is shown, heard, sent or written. Register scenes, <see cref="Start"/> one and
+    /// <see cref="Tick"/> it as any engine. Disposing the engine also closes its profile.
+    /// </summary>
+    /// <remarks>The game uses one at start-up to build a scene on another core, so the code it needs is compiled and
+    /// its caches filled before the real scene loads. Such an engine may run on any one thread.</remarks>
+    public static GameEngine CreateOffscreen(int width = 1280, int height = 720, ILog? log = null)
+    {
+        var platform = new OffscreenPlatform(width, height, log);
+        return new GameEngine(platform, Storage.SettingsStore.InMemory(platform.Log)) { _ownsStore = true };
     }
 
     public IPlatform Platform { get; }
@@ -129,5 +143,6 @@ public sealed class GameEngine : IDisposable
         Quit();
         Scenes.Active.Unload();
         Scenes.Persistent.Unload();
+        if (_ownsStore) Store.Dispose();
     }
 }

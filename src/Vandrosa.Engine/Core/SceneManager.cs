@@ -8,7 +8,6 @@ public delegate void SceneBuilder(Scene scene);
 public sealed class SceneManager
 {
     private readonly GameEngine _engine;
-    private readonly Dictionary<string, SceneBuilder> _builders = new(StringComparer.Ordinal);
     private string? _requested;
 
     internal SceneManager(GameEngine engine)
@@ -22,23 +21,23 @@ public sealed class SceneManager
     public Scene Active { get; private set; }
     /// <summary>Holds objects kept across scene loads.</summary>
     public Scene Persistent { get; }
-    public IReadOnlyCollection<string> Names => _builders.Keys;
+    /// <summary>The scenes this engine can load.</summary>
+    public SceneRegistry Registry { get; } = new();
+    public IReadOnlyCollection<string> Names => Registry.Names;
     /// <summary>Raised after a scene has loaded and its behaviours have had their first-frame calls.</summary>
     public event Action<Scene>? Loaded;
     /// <summary>The scene asked for this frame, loaded at the end of it.</summary>
     public string? Requested => _requested;
 
-    public void Register(string name, SceneBuilder builder)
-    {
-        if (!_builders.TryAdd(name, builder)) throw new InvalidOperationException($"scene '{name}' is already registered");
-    }
+    /// <summary>Adds a scene to <see cref="Registry"/>.</summary>
+    public void Register(string name, SceneBuilder builder) => Registry.Register(name, builder);
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+    public bool IsRegistered(string name) => Registry.IsRegistered(name);
 
     /// <summary>Replaces the current scene with <paramref name="name"/> at the end of this frame.</summary>
     public void Load(string name)
     {
-        if (!_builders.ContainsKey(name))
+        if (!Registry.IsRegistered(name))
         {
             _engine.Log.Error($"scene '{name}' is not registered; staying in '{Active.Name}'");
             return;
@@ -67,7 +66,7 @@ public sealed class SceneManager
 
     internal void LoadNow(string name)
     {
-        var builder = _builders[name];
+        if (!Registry.TryGetBuilder(name, out var builder)) throw new ArgumentException($"unknown scene '{name}'", nameof(name));
         var old = Active;
         _engine.Invoker.CancelScene(old);
         _engine.Coroutines.StopScene(old);

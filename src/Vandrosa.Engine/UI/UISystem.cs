@@ -16,6 +16,7 @@ public sealed class UISystem
     private readonly GameEngine _engine;
     private readonly List<Canvas> _canvases = new();
     private readonly List<UIDrawItem> _draw = new();
+    private readonly List<Selectable> _controls = new();
     private readonly Dictionary<int, (Selectable Control, Rect Rect)> _pressed = new();
     private readonly List<int> _releasedScratch = new();
     private Selectable? _hovered;
@@ -25,6 +26,10 @@ public sealed class UISystem
     /// <summary>The draw list of the last layout pass, bottom first.</summary>
     public IReadOnlyList<UIDrawItem> DrawList => _draw;
 
+    /// <summary>The enabled controls on objects active in the hierarchy, as of the last layout pass, in drawing
+    /// order; each one's window rectangle is its <see cref="RectTransform.ScreenRect"/>.</summary>
+    public IReadOnlyList<Selectable> Controls => _controls;
+
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
@@ -32,6 +37,7 @@ public sealed class UISystem
     public void Layout()
     {
         _draw.Clear();
+        _controls.Clear();
         SortCanvases();
         var screen = _engine.Platform.Screen;
         foreach (var canvas in _canvases)
@@ -74,6 +80,7 @@ public sealed class UISystem
             rt.Rect = rect;
             rt.ScreenRect = rect.Scaled(k);
         }
+        if (rt is not null && o.GetComponent<Selectable>() is { IsActiveAndEnabled: true } control) _controls.Add(control);
         var comps = o.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -8,6 +8,9 @@ namespace Vandrosa.Game.Scenes;
 /// 1280×720 reference screen; y grows downwards.</summary>
 public static class Ui
 {
+    /// <summary>The screen every layout is drawn for; the canvas fits it into windows of any shape.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1280, 720);
+
     public static readonly Color Ink = new(0.97f, 0.97f, 0.98f);
     public static readonly Color Accent = new(1f, 0.62f, 0.1f);
     public static readonly Color PanelColor = new(0.06f, 0.07f, 0.1f, 0.82f);
@@ -16,7 +19,7 @@ public static class Ui
     {
         var o = scene.CreateObject(name);
         o.AddComponent<RectTransform>().Stretch();
-        o.AddComponent(new Canvas { ReferenceResolution = new Vector2(1280, 720), MatchWidthOrHeight = 0.5f, SortOrder = sortOrder });
+        o.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, ScaleMode = CanvasScaleMode.Fit, SortOrder = sortOrder });
         return o;
     }
 

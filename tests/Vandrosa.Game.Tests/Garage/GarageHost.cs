@@ -13,7 +13,10 @@ internal sealed class GarageHost : IDisposable
     public RecordingAds Ads { get; } = new();
 
     /// <param name="rewardWaiting">Leave today's daily reward uncollected, so its panel opens at start.</param>
-    public GarageHost(Action<SettingsStore>? profile = null, SystemLanguage language = SystemLanguage.English, bool rewardWaiting = false)
+    /// <param name="width">Window width in pixels.</param>
+    /// <param name="height">Window height in pixels.</param>
+    public GarageHost(Action<SettingsStore>? profile = null, SystemLanguage language = SystemLanguage.English, bool rewardWaiting = false,
+        int width = 1280, int height = 720)
     {
         Host = GameHost.Create(language, s =>
         {
@@ -23,7 +26,7 @@ internal sealed class GarageHost : IDisposable
                 s.SetInt("NumberOfDays", 1);
             }
             profile?.Invoke(s);
-        });
+        }, width: width, height: height);
         Packages.Ads.AdWrapper.Register(Host.Engine, Ads);
         Host.Start("Garage");
         Host.StepFrames(2);
