@@ -116,7 +116,7 @@ public sealed class DesktopHost
                 if (shot && _options.LogUi) ControlReport.Write(engine, GetScreenWidth(), GetScreenHeight(), log);
                 EndDrawing();
 
-                if (!reportedStartup && engine.Scenes.Active.Name == "Garage")
+                if (!reportedStartup && engine.Scenes.Active.Name == SceneNames.Garage)
                 {
                     reportedStartup = true;
                     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
