@@ -5,11 +5,12 @@ using Vandrosa.Packages.Vehicles;
 using Vandrosa.Packages.Vehicles.Customization;
 using Vandrosa.Packages.Vehicles.Effects;
 
-namespace Vandrosa.Packages.Tests.Effects;
+namespace Vandrosa.Tests.Support;
 
 /// <summary>
-/// A car controller stand-in for the effects and customizer: every value the effects read is a plain property, and
-/// the wheels follow the car's position so a moved car drags its contact patches along.
+/// A car controller stand-in for every test that needs a car without physics (effects, customizer, input, camera,
+/// the driving behaviours): every value is a plain property, resets are counted, and the wheels follow the car's
+/// position so a moved car drags its contact patches along.
 /// </summary>
 public sealed class TestCar : Behaviour, ICustomizableVehicle
 {
@@ -36,7 +37,8 @@ public sealed class TestCar : Behaviour, ICustomizableVehicle
     public bool CustomizationMode { get; set; }
     public bool SmokePreview { get; set; }
     public bool FlamePreview { get; set; }
-    public void ManualReset() { }
+    public int Resets { get; private set; }
+    public void ManualReset() => Resets++;
 
     /// <summary>Sets every wheel's slip and ground contact.</summary>
     public void Slip(float sideways, float forward, bool grounded = true)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Packages.Vehicles;
 
-namespace Vandrosa.Packages.Tests.Effects;
+namespace Vandrosa.Tests.Support;
 
 /// <summary>A wheel whose state the test sets by hand.</summary>
 public sealed class TestWheel : IVehicleWheel
