@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandrosa.Engine;
+using Vandrosa.Packages.Vehicles;
 
 namespace Vandrosa.Game.Content;
 
@@ -19,12 +20,12 @@ namespace Vandrosa.Game.Content;
 /// </summary>
 public static class CarModelBuilder
 {
-    public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
-    public const string BodyName = "Body";
-    public const string HeadlightsName = "Headlights";
-    public const string TailLightsName = "Taillights";
-    public const string SpoilersName = "Spoilers";
-    public const string TrafficSpawnerName = "TrafficSpawner";
+    public static readonly string[] WheelNames = [.. CarParts.Wheels];
+    public const string BodyName = CarParts.Body;
+    public const string HeadlightsName = CarParts.Headlights;
+    public const string TailLightsName = CarParts.Taillights;
+    public const string SpoilersName = CarParts.Spoilers;
+    public const string TrafficSpawnerName = CarParts.TrafficSpawner;
 
     /// <summary>Number of spoiler variants on every car with spoilers, variant 0 being no spoiler.</summary>
     public static int SpoilerVariantCount => SpoilerMesher.Count;
@@ -37,7 +38,7 @@ public static class CarModelBuilder
     public static readonly Color BrakeGlow = new(1f, 0.06f, 0.04f);
 
     /// <summary>Name of the spoiler variant object <paramref name="index"/>.</summary>
-    public static string SpoilerName(int index) => "Spoiler" + index;
+    public static string SpoilerName(int index) => CarParts.Spoiler(index);
 
     /// <summary>Builds <paramref name="car"/> under <paramref name="parent"/> (or at the scene root).</summary>
     public static SceneObject Build(Scene scene, CarCatalogueEntry car, SceneObject? parent = null)
@@ -49,11 +50,11 @@ public static class CarModelBuilder
 
         var root = scene.CreateObject(n, parent);
         Part(scene, root, BodyName, mesher.Body(n + "/body"), mats.Body(car));
-        Part(scene, root, "Windows", mesher.Glass(n + "/glass"), mats.Glass);
-        Part(scene, root, "Trim", mesher.Trim(n + "/trim"), mats.Trim);
+        Part(scene, root, CarParts.Windows, mesher.Glass(n + "/glass"), mats.Glass);
+        Part(scene, root, CarParts.Trim, mesher.Trim(n + "/trim"), mats.Trim);
         // Empty markers at the pipe ends: the exhaust flames start there.
         for (int i = 0; i < mesher.ExhaustTips.Count; i++)
-            scene.CreateObject("Exhaust " + i, root).Transform.LocalPosition = mesher.ExhaustTips[i];
+            scene.CreateObject(CarParts.Exhaust(i), root).Transform.LocalPosition = mesher.ExhaustTips[i];
         Part(scene, root, HeadlightsName, mesher.Headlights(n + "/headlights"),
             new Material(n + " Headlights", new Color(0.92f, 0.93f, 0.9f)) { Glossiness = 0.9f });
         Part(scene, root, TailLightsName, mesher.TailLights(n + "/taillights"),

@@ -141,7 +141,7 @@ public static class CarRig
     /// <summary>A box for the lower body from the sills to the window line, and one for the cabin.</summary>
     private static void AddColliders(SceneObject car, CarShape s)
     {
-        var lower = car.FindChild("Chassis Collider") ?? car.Scene.CreateObject("Chassis Collider", car);
+        var lower = car.FindChild(CarParts.ChassisCollider) ?? car.Scene.CreateObject(CarParts.ChassisCollider, car);
         float bottom = s.Clearance;
         float top = Math.Max(s.BeltHeight, bottom + 0.35f);
         var box = lower.GetComponent<BoxCollider>() ?? lower.AddComponent<BoxCollider>();
@@ -154,7 +154,7 @@ public static class CarRig
         float zBack = s.ZAt(s.Kind == CarBodyKind.Pickup ? s.Deck : (s.RoofBack + s.Deck) / 2f);
         float height = s.Height - top;
         if (height < 0.1f || zFront - zBack < 0.3f) return;
-        var cabin = car.FindChild("Cabin Collider") ?? car.Scene.CreateObject("Cabin Collider", car);
+        var cabin = car.FindChild(CarParts.CabinCollider) ?? car.Scene.CreateObject(CarParts.CabinCollider, car);
         var cbox = cabin.GetComponent<BoxCollider>() ?? cabin.AddComponent<BoxCollider>();
         cbox.Size = new Vector3(s.Width * s.RoofWidth, height, zFront - zBack);
         cbox.Center = new Vector3(0f, top + height / 2f, (zFront + zBack) / 2f);

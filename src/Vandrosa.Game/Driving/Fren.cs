@@ -22,7 +22,7 @@ public sealed class Fren : Behaviour
         var player = Scene.FindWithTag("Player");
         car = player?.GetComponent<IVehicleController>();
         // The player car's own lamps first: traffic cars carry lamps of the same name.
-        var lamps = player?.Transform.Find("Taillights")?.Object ?? Scene.Find("Taillights");
+        var lamps = player?.Transform.Find(CarParts.Taillights)?.Object ?? Scene.Find(CarParts.Taillights);
         lightMesh = lamps?.GetComponent<MeshRenderer>();
     }
 

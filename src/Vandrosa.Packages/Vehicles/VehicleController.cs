@@ -23,7 +23,7 @@ namespace Vandrosa.Packages.Vehicles;
 /// </remarks>
 public sealed class VehicleController : Behaviour, Customization.ICustomizableVehicle
 {
-    public static readonly string[] WheelNames = ["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"];
+    public static readonly string[] WheelNames = [.. CarParts.Wheels];
 
     /// <summary>How far a manual reset lifts the car, m.</summary>
     public const float ResetLiftM = 3f;
@@ -335,7 +335,7 @@ public sealed class VehicleController : Behaviour, Customization.ICustomizableVe
             bool skip = false;
             for (var t = r.Transform; t is not null && t != Transform; t = t.Parent)
             {
-                if (t.Object.Name.StartsWith("Wheel ", StringComparison.Ordinal) || t.Object.Name == "Spoilers") { skip = true; break; }
+                if (t.Object.Name.StartsWith(CarParts.WheelPrefix, StringComparison.Ordinal) || t.Object.Name == CarParts.Spoilers) { skip = true; break; }
             }
             if (!skip) Damage.Add(r);
         }

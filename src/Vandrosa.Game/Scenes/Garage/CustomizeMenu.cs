@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vandrosa.Engine;
+using Vandrosa.Packages.Vehicles;
 using Vandrosa.Engine.UI;
 using Vandrosa.Game.Content;
 using Vandrosa.Game.Garage;
@@ -83,7 +84,7 @@ public static class CustomizeMenu
         // Each car with spoilers gets its chooser over the variants of its "Spoilers" child.
         foreach (var car in ui.CarSelect.cars)
         {
-            var holder = car.FindChild("Spoilers");
+            var holder = car.FindChild(CarParts.Spoilers);
             if (holder is null) continue;
             var variants = Enumerable.Range(0, holder.Transform.ChildCount).Select(i => holder.Transform.GetChild(i).Object).ToArray();
             holder.AddComponent(new BuildCarSystem { spoilers = variants });

@@ -48,7 +48,7 @@ public static class VehicleCustomizer
     public const string ClutchMargin = "ClutchMargin";
 
     /// <summary>Name of the wheel whose smoke colour is saved.</summary>
-    public const string RearLeftWheel = "Wheel RL";
+    public const string RearLeftWheel = CarParts.WheelRearLeft;
 
     /// <summary>Every suffix of the record, in its stored order.</summary>
     public static IReadOnlyList<string> Suffixes { get; } =

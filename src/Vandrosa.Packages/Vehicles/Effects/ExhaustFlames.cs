@@ -62,7 +62,7 @@ public sealed class ExhaustFlames : Behaviour
         if (_flames.Count > 0) return; // a copied car brings its flames along
         for (int i = 0; i < ExhaustPoints.Length; i++)
         {
-            var o = Scene.CreateObject("Exhaust Flame " + i, Owner);
+            var o = Scene.CreateObject(CarParts.ExhaustFlamePrefix + i, Owner);
             o.Transform.LocalPosition = ExhaustPoints[i];
             var r = o.AddComponent(new MeshRenderer(Cone.Value, new Material("Exhaust Flame", Color.White.WithAlpha(0.9f)) { Unlit = true })
             {
@@ -125,10 +125,10 @@ public sealed class ExhaustFlames : Behaviour
     {
         var found = new List<Vector3>();
         foreach (var t in Owner.Transform.Children)
-            if (t.Object.Name.StartsWith("Exhaust", StringComparison.Ordinal) && !t.Object.Name.StartsWith("Exhaust Flame", StringComparison.Ordinal))
+            if (t.Object.Name.StartsWith(CarParts.ExhaustPrefix, StringComparison.Ordinal) && !t.Object.Name.StartsWith(CarParts.ExhaustFlamePrefix, StringComparison.Ordinal))
                 found.Add(t.LocalPosition);
         if (found.Count > 0) return found.ToArray();
-        var body = Owner.FindChild("Body")?.GetComponent<MeshRenderer>()?.Mesh;
+        var body = Owner.FindChild(CarParts.Body)?.GetComponent<MeshRenderer>()?.Mesh;
         if (body is null) return [new Vector3(-0.35f, 0.3f, -2f)];
         var (min, max) = body.Bounds;
         return [new Vector3(min.X * 0.55f, min.Y + 0.08f, min.Z - 0.05f)];

@@ -6,7 +6,7 @@ namespace Vandrosa.Packages.Vehicles.Effects;
 public static class VehicleEffects
 {
     /// <summary>The wheel objects smoke is made for, when the car has them, in the order it is made.</summary>
-    public static readonly string[] WheelNames = ["Wheel RL", "Wheel RR", "Wheel FL", "Wheel FR"];
+    public static readonly string[] WheelNames = [CarParts.WheelRearLeft, CarParts.WheelRearRight, CarParts.WheelFrontLeft, CarParts.WheelFrontRight];
 
     /// <summary>
     /// Adds to <paramref name="car"/> (the root object that carries the car controller): a <see cref="WheelSmoke"/>
@@ -44,7 +44,7 @@ public static class VehicleEffects
     /// <summary>The car's width and length from its body mesh, or a typical car's.</summary>
     private static void Footprint(SceneObject car, out System.Numerics.Vector2 size)
     {
-        var body = car.FindChild("Body")?.GetComponent<MeshRenderer>()?.Mesh;
+        var body = car.FindChild(CarParts.Body)?.GetComponent<MeshRenderer>()?.Mesh;
         if (body is null) { size = new System.Numerics.Vector2(2f, 4.4f); return; }
         var (min, max) = body.Bounds;
         size = new System.Numerics.Vector2((max.X - min.X) * 1.15f, (max.Z - min.Z) * 1.08f);

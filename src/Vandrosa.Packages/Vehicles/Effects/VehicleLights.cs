@@ -22,8 +22,8 @@ public sealed class VehicleLights : Behaviour
     private MeshRenderer? _tail;
     private bool _looked;
 
-    public string HeadlightsName { get; set; } = "Headlights";
-    public string TailLightsName { get; set; } = "Taillights";
+    public string HeadlightsName { get; set; } = CarParts.Headlights;
+    public string TailLightsName { get; set; } = CarParts.Taillights;
     /// <summary>Colour the headlights shine in.</summary>
     public Color HeadlightColor { get; set; } = DefaultHeadlightColor;
     public bool HeadlightsOn { get; set; } = true;

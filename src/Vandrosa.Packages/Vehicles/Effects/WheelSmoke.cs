@@ -24,7 +24,7 @@ public sealed class WheelSmoke : Behaviour
     private IVehicleWheel? _wheel;
 
     /// <summary>Name of the wheel's object, as the controller's <see cref="IVehicleWheel.Object"/> carries it.</summary>
-    public string WheelName { get; set; } = "Wheel RL";
+    public string WheelName { get; set; } = CarParts.WheelRearLeft;
     /// <summary>Slip (the larger of sideways and forward) at which smoke starts.</summary>
     public float SlipThreshold { get; set; } = 0.3f;
     /// <summary>Slip at which the smoke reaches <see cref="MaxRate"/>.</summary>
