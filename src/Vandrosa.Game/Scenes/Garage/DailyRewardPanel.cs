@@ -38,6 +38,9 @@ public static class DailyRewardPanel
     private const float CardWidth = 240, CardHeight = 220, Gap = 20, Margin = 40, RowTop = 30;
     private const float WindowWidth = 4 * CardWidth + 3 * Gap + 2 * Margin;
     private const float WindowHeight = RowTop + 2 * CardHeight + Gap + 30;
+    /// <summary>The window's top below the header band, and the close button's size and centre in from the window's
+    /// top-right corner: together they keep the button clear of the wallet in the window's top-right corner at 4:3.</summary>
+    private const float WindowTop = 40, CloseSize = 60, CloseInset = 26;
 
     public static void Build(GarageUi ui)
     {
@@ -55,7 +58,7 @@ public static class DailyRewardPanel
         panel.AddComponent(new Image { Color = new Color(0, 0, 0, 0.45f) });
 
         var window = Ui.Panel(panel, "DailyRewardWindow", new Vector2(0.5f, 0f), new Vector2(WindowWidth, WindowHeight),
-            new Vector2(0, 20), new Color(0.05f, 0.06f, 0.09f, 0.93f), 20);
+            new Vector2(0, WindowTop), new Color(0.05f, 0.06f, 0.09f, 0.93f), 20);
         window.GetComponent<Image>()!.Outline = 2;
         window.GetComponent<Image>()!.OutlineColor = Ui.Accent.WithAlpha(0.7f);
 
@@ -94,7 +97,7 @@ public static class DailyRewardPanel
             captions[i] = claim.Owner.GetComponentInChildren<Text>();
         }
 
-        var close = Ui.Button(window, CloseButtonName, UiText.Close, new Vector2(1f, 0f), new Vector2(60, 60), new Vector2(-6, 6),
+        var close = Ui.Button(window, CloseButtonName, UiText.Close, new Vector2(1f, 0f), new Vector2(CloseSize, CloseSize), new Vector2(-CloseInset, CloseInset),
             new Color(0.78f, 0.16f, 0.14f), 30);
         var closeImage = close.Owner.GetComponent<Image>()!;
         closeImage.Shape = ImageShape.Circle;
