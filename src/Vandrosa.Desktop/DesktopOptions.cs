@@ -24,7 +24,7 @@ public sealed record DesktopOptions
           --scene NAME       start in scene NAME instead of the loading screen
           --frames N         quit after N frames
           --screenshot FILE  save a PNG of the last frame before quitting
-          --benchmark        measure the garage, then the proving ground, and print frame-time statistics
+          --benchmark        measure the garage, the proving ground and the stress city; print frame-time statistics
           --help             show this text
         Keys: F11 or Alt+Enter full screen, F12 screenshot, Escape back.
         """;

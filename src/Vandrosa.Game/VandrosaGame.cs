@@ -14,6 +14,7 @@ public static class VandrosaGame
         engine.Scenes.Register(FirstScene, LoadingScene.Build);
         engine.Scenes.Register(GarageScene.Name, GarageScene.Build);
         engine.Scenes.Register(ProvingGroundScene.Name, ProvingGroundScene.Build);
+        engine.Scenes.Register(StressCityScene.Name, StressCityScene.Build);
         foreach (var name in UnbuiltDrivingScene.Names) engine.Scenes.Register(name, UnbuiltDrivingScene.For(name));
     }
 }
