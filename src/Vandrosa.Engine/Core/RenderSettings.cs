@@ -11,6 +11,9 @@ public sealed class RenderSettings
     public float FogDensity { get; set; } = 0.004f;
     public Color SkyTop { get; set; } = new(0.35f, 0.55f, 0.85f);
     public Color SkyHorizon { get; set; } = new(0.75f, 0.82f, 0.9f);
+    /// <summary>Side of the square grid cells static geometry is merged by, metres (0: one chunk per material).
+    /// Smaller cells cull finer and pick their lights closer; larger ones cost fewer draws.</summary>
+    public float StaticCellSize { get; set; } = 100f;
     /// <summary>Named float properties of the sky (a day–night blend, for instance).</summary>
     public Dictionary<string, float> SkyFloats { get; } = new();
 }

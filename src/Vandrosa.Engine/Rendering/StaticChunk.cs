@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Vandrosa.Engine;
+
+/// <summary>
+/// The static geometry of one material in one grid cell, merged into a single world-space mesh at scene load.
+/// </summary>
+/// <remarks>Made by the engine (see <see cref="RenderIndex.StaticChunks"/>). <see cref="Mesh"/> is replaced, not
+/// edited, when a member leaves; its vertices are in world space, so it is drawn with the identity transform.</remarks>
+public sealed class StaticChunk
+{
+    private readonly List<MeshRenderer> _members;
+
+    internal StaticChunk(Material material, int cellX, int cellZ, List<MeshRenderer> members)
+    {
+        Material = material;
+        CellX = cellX;
+        CellZ = cellZ;
+        _members = members;
+        foreach (var r in members) r.Chunk = this;
+        Mesh = StaticMerger.Bake(MeshName, _members);
+    }
+
+    public Material Material { get; }
+    /// <summary>Grid cell along X (world x divided by the cell size, rounded down).</summary>
+    public int CellX { get; }
+    /// <summary>Grid cell along Z.</summary>
+    public int CellZ { get; }
+    /// <summary>The merged world-space mesh.</summary>
+    public Mesh Mesh { get; private set; }
+    /// <summary>World-space bounds of what is merged.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds => Mesh.Bounds;
+    /// <summary>Renderers merged into this chunk.</summary>
+    public int MemberCount => _members.Count;
+    /// <summary>True when the chunk was merged from <paramref name="r"/>.</summary>
+    public bool Holds(MeshRenderer r) => ReferenceEquals(r.Chunk, this);
+    internal bool Dirty { get; private set; }
+
+    private string MeshName => $"static/{Material.Name}/{CellX},{CellZ}";
+
+    internal void Remove(MeshRenderer r)
+    {
+        _members.Remove(r);
+        Dirty = true;
+    }
+
+    internal void Rebuild()
+    {
+        Mesh = StaticMerger.Bake(MeshName, _members);
+        Dirty = false;
+    }
+}

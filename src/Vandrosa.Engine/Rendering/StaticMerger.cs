@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Vandrosa.Engine;
+
+/// <summary>
+/// Merges the renderers of static objects (<see cref="SceneObject.IsStatic"/>) into one mesh per material and grid
+/// cell, with the vertices baked into world space, so a city of thousands of boxes costs a few hundred draws.
+/// </summary>
+/// <remarks>
+/// A renderer is merged when its object is static and active at load, it is visible, has a mesh with triangles and
+/// a material, and no rigid body moves it. It goes to the cell of its bounds' centre (cells are squares in the
+/// ground plane). Pure functions over the scene data; the engine calls them once a scene is built.
+/// </remarks>
+public static class StaticMerger
+{
+    /// <summary>The grid cell of world position <paramref name="p"/> for cells of <paramref name="cellSize"/> metres
+    /// (0 or less: one cell for everything).</summary>
+    public static (int X, int Z) CellOf(Vector3 p, float cellSize) =>
+        cellSize <= 0 ? (0, 0) : ((int)MathF.Floor(p.X / cellSize), (int)MathF.Floor(p.Z / cellSize));
+
+    /// <summary>True when <paramref name="r"/> would be merged at load.</summary>
+    public static bool CanMerge(MeshRenderer r)
+    {
+        var o = r.Owner;
+        if (o is null || !o.IsStatic || !o.ActiveInHierarchy || o.IsDestroyed || r.RemoveRequested) return false;
+        if (!r.Visible || r.Mesh is not { TriangleCount: > 0 } || r.SharedMaterial is null) return false;
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.Object.GetComponent<Physics.Rigidbody>() is not null) return false;
+        return true;
+    }
+
+    internal static List<StaticChunk> Merge(IReadOnlyList<SceneObject> objects, float cellSize)
+    {
+        var groups = new Dictionary<(Material, int, int), List<MeshRenderer>>();
+        var order = new List<(Material Material, int X, int Z)>();
+        foreach (var o in objects)
+        {
+            if (!o.IsStatic) continue;
+            foreach (var c in o.ComponentList)
+            {
+                if (c is not MeshRenderer r || !CanMerge(r)) continue;
+                var (min, max) = r.Mesh!.Bounds;
+                var (x, z) = CellOf(Vector3.Transform((min + max) * 0.5f, o.Transform.LocalToWorld), cellSize);
+                var key = (r.SharedMaterial!, x, z);
+                if (!groups.TryGetValue(key, out var list))
+                {
+                    groups[key] = list = new List<MeshRenderer>();
+                    order.Add(key);
+                }
+                list.Add(r);
+            }
+        }
+        var chunks = new List<StaticChunk>(order.Count);
+        foreach (var key in order) chunks.Add(new StaticChunk(key.Material, key.X, key.Z, groups[key]));
+        return chunks;
+    }
+
+    /// <summary>One world-space mesh of every member's mesh at its object's transform. Normals follow non-uniform
+    /// scale; a mirroring transform has its triangles turned round so their fronts stay in front. Meshes without
+    /// vertex colours count as white.</summary>
+    internal static Mesh Bake(string name, IReadOnlyList<MeshRenderer> members)
+    {
+        int vertexCount = 0, indexCount = 0;
+        foreach (var r in members) { vertexCount += r.Mesh!.Vertices.Length; indexCount += r.Mesh.Indices.Length; }
+        var v = new Vector3[vertexCount];
+        var n = new Vector3[vertexCount];
+        var c = new Color[vertexCount];
+        var idx = new int[indexCount];
+        int vb = 0, ib = 0;
+        foreach (var r in members)
+        {
+            var mesh = r.Mesh!;
+            var world = r.Owner.Transform.LocalToWorld;
+            var normalMatrix = Matrix4x4.Invert(world, out var inv) ? Matrix4x4.Transpose(inv) : world;
+            bool mirrored = world.GetDeterminant() < 0;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                v[vb + i] = Vector3.Transform(mesh.Vertices[i], world);
+                var nn = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
+                float len = nn.Length();
+                n[vb + i] = len > 1e-12f ? nn / len : Vector3.UnitY;
+                c[vb + i] = mesh.Colors is null ? Color.White : mesh.Colors[i];
+            }
+            var src = mesh.Indices;
+            for (int t = 0; t < src.Length; t += 3)
+            {
+                idx[ib + t] = vb + src[t];
+                idx[ib + t + 1] = vb + src[mirrored ? t + 2 : t + 1];
+                idx[ib + t + 2] = vb + src[mirrored ? t + 1 : t + 2];
+            }
+            vb += mesh.Vertices.Length;
+            ib += src.Length;
+        }
+        return new Mesh(name, v, n, idx, c);
+    }
+}
