@@ -92,6 +92,7 @@ public static class StressCityScene
     private static SceneObject Box(Scene scene, SceneObject parent, string name, Mesh mesh, Material mat, Vector3 foot, Vector3 size)
     {
         var o = scene.CreateObject(name, parent);
+        o.IsStatic = true;
         o.Transform.LocalPosition = foot;
         o.Transform.LocalScale = size;
         o.AddComponent(new MeshRenderer(mesh, mat));
