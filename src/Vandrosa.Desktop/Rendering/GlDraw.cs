@@ -18,6 +18,7 @@ internal static unsafe class GlDraw
     public const int Float = 0x1406, UnsignedByte = 0x1401;
 
     private static delegate* unmanaged<uint, int, uint, void*, void> _drawElements;
+    private static delegate* unmanaged<uint, int*, uint, void**, int, void> _multiDrawElements;
     private static bool _looked;
 
     /// <summary>True once the GL context is up and raylib's loader has the entry point.</summary>
@@ -30,10 +31,23 @@ internal static unsafe class GlDraw
                 _looked = true;
                 if (NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) &&
                     NativeLibrary.TryGetExport(lib, "glad_glDrawElements", out var slot))
+                {
                     _drawElements = (delegate* unmanaged<uint, int, uint, void*, void>)*(IntPtr*)slot;
+                    if (NativeLibrary.TryGetExport(lib, "glad_glMultiDrawElements", out var multi))
+                        _multiDrawElements = (delegate* unmanaged<uint, int*, uint, void**, int, void>)*(IntPtr*)multi;
+                }
             }
             return _drawElements != null;
         }
+    }
+
+    /// <summary>Draws several runs of the bound vertex array's indices as triangles: <paramref name="counts"/>
+    /// indices each, starting <paramref name="byteOffsets"/> into the index buffer.</summary>
+    public static void Runs(int* counts, void** byteOffsets, int runs, bool wide)
+    {
+        uint type = wide ? UnsignedInt : UnsignedShort;
+        if (_multiDrawElements != null) { _multiDrawElements(Triangles, counts, type, byteOffsets, runs); return; }
+        for (int i = 0; i < runs; i++) _drawElements(Triangles, counts[i], type, byteOffsets[i]);
     }
 
     /// <summary>Draws <paramref name="count"/> indices of the bound vertex array as triangles.</summary>

@@ -33,6 +33,10 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Keeps an uploaded mesh from being released as idle (a merged chunk out of view); uploads it if it
+    /// is not on the GPU yet, so chunks coming into view do not stall the frame they appear in.</summary>
+    public void Keep(EMesh mesh) => Get(mesh);
+
     public GpuMesh Get(EMesh mesh)
     {
         if (_entries.TryGetValue(mesh, out var e))

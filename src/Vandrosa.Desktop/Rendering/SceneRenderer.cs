@@ -12,9 +12,10 @@ namespace Vandrosa.Desktop.Rendering;
 
 /// <summary>
 /// Draws the active scene through the main camera with the lit shader: the merged static chunks and the scene's
-/// own renderers, taken from the engines's render index (never by walking the scene), culled against the view
-/// frustum, whose far plane is the camera's reach times the quality level's draw distance. Each drawn thing gets
-/// the point lights nearest to it out of those that reach its bounds.
+/// own renderers, taken from the engine's render index (never by walking the scene), culled against the view
+/// frustum, whose far plane is the camera's reach times the quality level's draw distance; small things (the
+/// scene's details) only within their own shorter reach. Of a chunk only the runs of triangles that can face the
+/// camera are drawn. Each drawn thing gets the point lights nearest to it out of those that reach its bounds.
 /// </summary>
 /// <remarks>
 /// The engine's world is left-handed (x right, y up, z forward), so the view is built left-handed and the cull
@@ -31,6 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 World;
         public bool Identity;
         public Vector3 Min, Max;
+        /// <summary>The chunk drawn, whose runs of triangles facing away are skipped; null for a renderer.</summary>
+        public StaticChunk? Chunk;
     }
 
     /// <summary>One compiled variant of the lit shader, its uniform locations and what was last set on it.</summary>
@@ -52,7 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleRenderer _particles;
     private readonly PointLightGrid _grid = new(LightCellSize);
     private Vector3 _sunColor, _sunDir, _fogColor, _ambient, _eye;
-    private float _fogDensity;
+    private float _fogDensity, _drawDistance, _detailDiameterSq, _detailReachSq;
     private long _frame;
     private Matrix4x4 _viewProj, _viewProjGl;
 
@@ -71,6 +74,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
     private readonly Vector4[] _planes = new Vector4[6];
     private readonly bool _canDraw;
+    private RenderIndex? _keptScene;
+    /// <summary>How often the meshes of renderers out of view are marked as still wanted, in frames.</summary>
+    private const int KeepEveryFrames = 120;
 
     public SceneRenderer(ILog log)
     {
@@ -117,6 +123,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ClearBackground(ToRl(cam.Background));
         if (cam.DrawSky) DrawRectangleGradientV(0, 0, width, height, ToRl(rs.SkyTop), ToRl(rs.SkyHorizon));
 
+        _drawDistance = drawDistance;
+        _detailDiameterSq = 4 * rs.DetailRadius * rs.DetailRadius;
+        _detailReachSq = rs.DetailDistance * drawDistance * rs.DetailDistance * drawDistance;
         var eye = _eye = cam.Transform.Position;
         var rot = cam.Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
@@ -130,6 +139,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         scene.RenderIndex.RebuildDirtyChunks();
         persistent.RenderIndex.RebuildDirtyChunks();
+        if (!ReferenceEquals(scene.RenderIndex, _keptScene) || _frame % KeepEveryFrames == 0)
+        {
+            _keptScene = scene.RenderIndex;
+            KeepMeshes(scene.RenderIndex);
+            KeepMeshes(persistent.RenderIndex);
+        }
         _itemCount = _opaqueCount = _transparentCount = 0;
         CollectChunks(scene.RenderIndex);
         CollectChunks(persistent.RenderIndex);
@@ -188,9 +203,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var c = chunks[i];
             if (c.Mesh.TriangleCount == 0) continue;
             var (min, max) = c.Bounds;
+            if (c.IsDetail)
+            {
+                float reach = c.MaxDistance * _drawDistance;
+                if (Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, min, max)) > reach * reach) continue;
+            }
             if (!InFrustum(min, max)) continue;
-            Add(c.Mesh, c.Material, Matrix4x4.Identity, true, min, max);
+            Add(c.Mesh, c.Material, Matrix4x4.Identity, true, min, max, c);
         }
+    }
+
+    /// <summary>On a scene's first frame, and now and then after it, every indexed renderer's mesh is put on the
+    /// GPU or kept there, so nothing is uploaded mid-run when a far car comes back into view.</summary>
+    private void KeepMeshes(RenderIndex index)
+    {
+        foreach (var r in index.Renderers) if (r.Mesh is { TriangleCount: > 0 } m) _meshes.Keep(m);
+        var chunks = index.StaticChunks;
+        for (int i = 0; i < chunks.Count; i++) if (chunks[i].Mesh.TriangleCount > 0) _meshes.Keep(chunks[i].Mesh);
     }
 
     private void CollectRenderers(RenderIndex index)
@@ -202,8 +231,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var world = Engine.Physics.PhysicsWorld.RenderMatrix(r.Transform);
             var (lmin, lmax) = mesh.Bounds;
             WorldBounds(lmin, lmax, world, out var min, out var max);
+            // Small things (car parts, props) go from the distance first, like the static details.
+            if (Vector3.DistanceSquared(max, min) < _detailDiameterSq && Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, min, max)) > _detailReachSq) continue;
             if (!InFrustum(min, max)) continue;
-            Add(mesh, mat, world, false, min, max);
+            Add(mesh, mat, world, false, min, max, null);
         }
     }
 
@@ -212,12 +243,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var e in index.Emitters) if (e.LiveCount > 0) _particles.Collect(e);
     }
 
-    private void Add(EMesh mesh, EMaterial mat, in Matrix4x4 world, bool identity, Vector3 min, Vector3 max)
+    private void Add(EMesh mesh, EMaterial mat, in Matrix4x4 world, bool identity, Vector3 min, Vector3 max, StaticChunk? chunk)
     {
         if (_itemCount == _items.Length) Array.Resize(ref _items, _itemCount * 2);
         int i = _itemCount++;
         ref var item = ref _items[i];
-        item.Mesh = mesh; item.Material = mat; item.World = world; item.Identity = identity; item.Min = min; item.Max = max;
+        item.Mesh = mesh; item.Material = mat; item.World = world; item.Identity = identity; item.Min = min; item.Max = max; item.Chunk = chunk;
         // Distance to the box, so a long chunk the camera stands in sorts first.
         float d = Vector3.Distance(_eye, Vector3.Clamp(_eye, min, max));
         if (mat.Color.A < 0.999f)
@@ -316,12 +347,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var gpu = _meshes.Get(d.Mesh);
-        if (_canDraw)
+        if (!_canDraw) return d.Identity ? 1 : 0;
+        Rlgl.EnableVertexArray(gpu.Vao);
+        if (d.Chunk is not { } chunk)
         {
-            Rlgl.EnableVertexArray(gpu.Vao);
             GlDraw.Elements(gpu.IndexCount, gpu.Wide);
+            return 0;
         }
-        return d.Identity ? 1 : 0;
+        // Only the runs of triangles that can face the camera; neighbouring runs go as one.
+        var groups = chunk.FaceGroups;
+        int runs = 0, indexSize = gpu.Wide ? sizeof(int) : sizeof(ushort);
+        int* counts = stackalloc int[groups.Length];
+        void** offsets = stackalloc void*[groups.Length];
+        int end = -1;
+        for (int g = 0; g < groups.Length; g++)
+        {
+            var run = groups[g];
+            if (!run.CanFace(_eye)) continue;
+            if (runs > 0 && end == run.IndexStart) counts[runs - 1] += run.IndexCount;
+            else
+            {
+                counts[runs] = run.IndexCount;
+                offsets[runs] = (void*)((nint)run.IndexStart * indexSize);
+                runs++;
+            }
+            end = run.IndexStart + run.IndexCount;
+        }
+        if (runs > 0) GlDraw.Runs(counts, offsets, runs, gpu.Wide);
+        return 1;
     }
 
     /// <summary>The uniforms that stay the same over a frame, set on a variant the first time it draws in it.</summary>

@@ -2,8 +2,8 @@ namespace Vandrosa.Engine;
 
 public enum LightKind { Directional, Point }
 
-/// <summary>A light. The renderer uses the brightest enabled directional light as the sun and a few point
-/// lights near the camera.</summary>
+/// <summary>A light. The renderer uses the brightest enabled directional light as the sun; each thing it draws is lit
+/// by the few point lights nearest to it among those whose <see cref="Range"/> reaches it.</summary>
 public sealed class Light : Behaviour
 {
     public LightKind Kind { get; set; } = LightKind.Directional;

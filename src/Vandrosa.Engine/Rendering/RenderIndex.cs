@@ -87,7 +87,7 @@ public sealed class RenderIndex
         Renderers.Clear(); Emitters.Clear(); Lights.Clear(); Cameras.Clear();
         _chunks.Clear();
         _dirtyChunks = 0;
-        _chunks.AddRange(StaticMerger.Merge(scene.Objects, scene.Render.StaticCellSize));
+        _chunks.AddRange(StaticMerger.Merge(scene.Objects, scene.Render));
         foreach (var o in scene.Objects) RefreshObject(o);
     }
 

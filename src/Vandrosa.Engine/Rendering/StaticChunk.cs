@@ -10,15 +10,17 @@ namespace Vandrosa.Engine;
 public sealed class StaticChunk
 {
     private readonly List<MeshRenderer> _members;
+    private FaceGroup[] _groups;
 
-    internal StaticChunk(Material material, int cellX, int cellZ, List<MeshRenderer> members)
+    internal StaticChunk(Material material, int cellX, int cellZ, float maxDistance, List<MeshRenderer> members)
     {
         Material = material;
         CellX = cellX;
         CellZ = cellZ;
+        MaxDistance = maxDistance;
         _members = members;
         foreach (var r in members) r.Chunk = this;
-        Mesh = StaticMerger.Bake(MeshName, _members);
+        (Mesh, _groups) = StaticMerger.Bake(MeshName, _members);
     }
 
     public Material Material { get; }
@@ -26,8 +28,15 @@ public sealed class StaticChunk
     public int CellX { get; }
     /// <summary>Grid cell along Z.</summary>
     public int CellZ { get; }
+    /// <summary>Beyond this distance from the camera (metres, before the quality level's draw distance scales it)
+    /// the chunk is not drawn: small details only; infinity for the rest.</summary>
+    public float MaxDistance { get; }
+    /// <summary>True for a chunk of small details (see <see cref="RenderSettings.DetailRadius"/>).</summary>
+    public bool IsDetail => !float.IsPositiveInfinity(MaxDistance);
     /// <summary>The merged world-space mesh.</summary>
     public Mesh Mesh { get; private set; }
+    /// <summary>The mesh's triangles in runs by the way they face; together they cover every index once.</summary>
+    public ReadOnlySpan<FaceGroup> FaceGroups => _groups;
     /// <summary>World-space bounds of what is merged.</summary>
     public (Vector3 Min, Vector3 Max) Bounds => Mesh.Bounds;
     /// <summary>Renderers merged into this chunk.</summary>
@@ -36,7 +45,7 @@ public sealed class StaticChunk
     public bool Holds(MeshRenderer r) => ReferenceEquals(r.Chunk, this);
     internal bool Dirty { get; private set; }
 
-    private string MeshName => $"static/{Material.Name}/{CellX},{CellZ}";
+    private string MeshName => $"static/{Material.Name}/{CellX},{CellZ}{(IsDetail ? "/details" : "")}";
 
     internal void Remove(MeshRenderer r)
     {
@@ -46,7 +55,7 @@ public sealed class StaticChunk
 
     internal void Rebuild()
     {
-        Mesh = StaticMerger.Bake(MeshName, _members);
+        (Mesh, _groups) = StaticMerger.Bake(MeshName, _members);
         Dirty = false;
     }
 }

@@ -25,11 +25,18 @@ public static class StressCityScene
     public const int LampCount = 300;
     public const int CarCount = 30;
     /// <summary>Reach of a street lamp, metres.</summary>
-    public const float LampRange = 24f;
+    public const float LampRange = 26f;
+    public const float LampIntensity = 2.2f;
     /// <summary>Height of a lamp's head, metres.</summary>
     public const float LampHeight = 7f;
     /// <summary>Flying height of the camera above the street, metres.</summary>
     public const float CameraHeight = 14f;
+    /// <summary>How far the camera sees at the middle quality level, metres; the dusk haze thickens towards it.</summary>
+    public const float ViewDistance = 400f;
+    /// <summary>Things smaller than this (half their diagonal, metres: a car, a roof unit, a lamp head) are details.</summary>
+    public const float DetailRadius = 3f;
+    /// <summary>How far details are drawn at the middle quality level, metres.</summary>
+    public const float DetailDistance = 170f;
     /// <summary>Camera speed along its route, metres per second.</summary>
     public const float CameraSpeed = 22f;
 
@@ -52,9 +59,12 @@ public static class StressCityScene
     {
         scene.Render.Ambient = new Color(0.3f, 0.3f, 0.38f);
         scene.Render.FogColor = new Color(0.32f, 0.32f, 0.42f);
-        scene.Render.FogDensity = 0.0045f;
+        scene.Render.FogDensity = 0.007f;
         scene.Render.SkyTop = new Color(0.12f, 0.16f, 0.32f);
         scene.Render.SkyHorizon = new Color(0.62f, 0.45f, 0.42f);
+        // Whole cars count as details: they leave the view together, well inside the haze.
+        scene.Render.DetailRadius = DetailRadius;
+        scene.Render.DetailDistance = DetailDistance;
         var sun = scene.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(18, -60, 0);
         sun.AddComponent(new Light { Kind = LightKind.Directional, Color = new Color(1f, 0.72f, 0.5f), Intensity = 0.55f });
@@ -66,7 +76,7 @@ public static class StressCityScene
         BuildCars(scene);
 
         var cam = scene.CreateObject("Main Camera");
-        cam.AddComponent(new Camera { DrawSky = true, Far = 520f, FieldOfView = 65f });
+        cam.AddComponent(new Camera { DrawSky = true, Far = ViewDistance, FieldOfView = 65f });
         cam.AddComponent(new RouteFlyer { route = CameraRoute(), speed = CameraSpeed, height = CameraHeight });
     }
 
@@ -89,6 +99,13 @@ public static class StressCityScene
         return b.Build(name);
     }
 
+    private static Mesh RoadTop()
+    {
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(-0.5f, 1, -0.5f), new Vector3(-0.5f, 1, 0.5f), new Vector3(0.5f, 1, 0.5f), new Vector3(0.5f, 1, -0.5f), Asphalt);
+        return b.Build("city/road");
+    }
+
     private static SceneObject Box(Scene scene, SceneObject parent, string name, Mesh mesh, Material mat, Vector3 foot, Vector3 size)
     {
         var o = scene.CreateObject(name, parent);
@@ -101,7 +118,8 @@ public static class StressCityScene
 
     private static void BuildGround(Scene scene, SceneObject city)
     {
-        var road = UnitBox("city/road", Asphalt, Asphalt);
+        // The road slabs lie under the pavements: only their tops ever show.
+        var road = RoadTop();
         var pave = UnitBox("city/pavement", Pavement * 0.8f, Pavement);
         var roadMat = new Material("Road", Color.White) { Glossiness = 0.05f };
         var paveMat = new Material("Pavement", Color.White) { Glossiness = 0.05f };
@@ -179,7 +197,7 @@ public static class StressCityScene
             var lamp = Box(scene, city, "Lamp", head, glow, new Vector3(x - 0.6f, LampHeight, z - 0.6f), new Vector3(1.2f, 0.25f, 1.2f));
             var light = scene.CreateObject("Lamp Light", city);
             light.Transform.LocalPosition = new Vector3(x - 0.6f, LampHeight - 0.4f, z - 0.6f);
-            light.AddComponent(new Light { Kind = LightKind.Point, Color = LampColor, Intensity = 1.3f, Range = LampRange });
+            light.AddComponent(new Light { Kind = LightKind.Point, Color = LampColor, Intensity = LampIntensity, Range = LampRange });
         }
     }
 

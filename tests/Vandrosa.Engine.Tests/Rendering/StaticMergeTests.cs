@@ -24,6 +24,13 @@ public class StaticMergeTests
         return o;
     }
 
+    private static List<(Vector3, Vector3, Vector3)> Triangles(Mesh m)
+    {
+        var list = new List<(Vector3, Vector3, Vector3)>();
+        for (int t = 0; t < m.Indices.Length; t += 3) list.Add((m.Vertices[m.Indices[t]], m.Vertices[m.Indices[t + 1]], m.Vertices[m.Indices[t + 2]]));
+        return list;
+    }
+
     private static StaticChunk Chunk(Scene s, Material m, int x, int z) =>
         Assert.Single(s.RenderIndex.StaticChunks, c => c.Material == m && c.CellX == x && c.CellZ == z);
 
@@ -33,6 +40,7 @@ public class StaticMergeTests
         using var host = Hosts.Scene(s =>
         {
             s.Render.StaticCellSize = 50f;
+            s.Render.DetailRadius = 0f;
             Put(s, "A", Stone, new Vector3(10, 0, 10));
             Put(s, "B", Stone, new Vector3(20, 5, 30), scale: new Vector3(2, 1, 3));
             Put(s, "C", Glass, new Vector3(12, 0, 12));
@@ -50,10 +58,10 @@ public class StaticMergeTests
         Assert.Equal(1, Chunk(s, Stone, -2, 0).MemberCount);
         Assert.Equal(1, Chunk(s, Stone, 2, 3).MemberCount);
 
-        // A's corners moved by its position, B's scaled then moved; the second quad's indices point past the first.
-        Assert.Equal([new(10, 0, 10), new(11, 0, 10), new(11, 0, 11), new(10, 0, 11),
-            new(20, 5, 30), new(22, 5, 30), new(22, 5, 33), new(20, 5, 33)], home.Mesh.Vertices);
-        Assert.Equal([0, 2, 1, 0, 3, 2, 4, 6, 5, 4, 7, 6], home.Mesh.Indices);
+        // A's triangles moved by its position, B's scaled then moved, in the order they were made.
+        Assert.Equal([
+            (new(10, 0, 10), new(11, 0, 11), new(11, 0, 10)), (new(10, 0, 10), new(10, 0, 11), new(11, 0, 11)),
+            (new(20, 5, 30), new(22, 5, 33), new(22, 5, 30)), (new(20, 5, 30), new(20, 5, 33), new(22, 5, 33))], Triangles(home.Mesh));
         Assert.All(home.Mesh.Colors!, c => Assert.Equal(Color.Red, c));
         Assert.Equal((new Vector3(10, 0, 10), new Vector3(22, 5, 33)), home.Bounds);
 
@@ -62,6 +70,25 @@ public class StaticMergeTests
         Assert.Single(index.AsSpan().ToArray(), r => r.Name == "Moving");
         Assert.Equal(1, index.Count);
         Assert.True(home.Holds(s.Find("A")!.GetComponent<MeshRenderer>()!));
+        Assert.False(home.IsDetail);
+    }
+
+    [Fact]
+    public void Small_static_objects_go_into_detail_chunks_drawn_only_up_close()
+    {
+        using var host = Hosts.Scene(s =>
+        {
+            s.Render.DetailRadius = 2f;
+            s.Render.DetailDistance = 120f;
+            Put(s, "Bollard", Stone, new Vector3(1, 0, 1));                            // half diagonal 0.7 m
+            Put(s, "Plaza", Stone, new Vector3(5, 0, 5), scale: new Vector3(10, 1, 10)); // 7.1 m
+        });
+        var chunks = host.Scene.RenderIndex.StaticChunks;
+        Assert.Equal(2, chunks.Count);
+        var detail = Assert.Single(chunks, c => c.IsDetail);
+        Assert.Equal(120f, detail.MaxDistance);
+        Assert.Equal(new Vector3(1, 0, 1), detail.Bounds.Min);
+        Assert.True(float.IsPositiveInfinity(Assert.Single(chunks, c => !c.IsDetail).MaxDistance));
     }
 
     [Fact]
@@ -138,8 +165,34 @@ public class StaticMergeTests
         s.RenderIndex.RebuildDirtyChunks();
         Assert.False(s.RenderIndex.HasDirtyChunks);
         Assert.Equal(1, chunk.MemberCount);
-        Assert.Equal([new(1, 0, 1), new(2, 0, 1), new(2, 0, 2), new(1, 0, 2)], chunk.Mesh.Vertices);
+        Assert.Equal([(new(1, 0, 1), new(2, 0, 2), new(2, 0, 1)), (new(1, 0, 1), new(1, 0, 2), new(2, 0, 2))], Triangles(chunk.Mesh));
         Assert.Null(goes.GetComponent<MeshRenderer>()?.Chunk);
+    }
+
+    [Fact]
+    public void Triangles_run_by_the_way_they_face_so_runs_facing_away_from_the_camera_can_be_skipped()
+    {
+        using var host = Hosts.Scene(s =>
+        {
+            Put(s, "Floor", Stone, new Vector3(0, 0, 0));
+            // Turned 90° about Z a quad faces -X; this one stands in the plane x = 5.
+            Put(s, "Wall", Stone, new Vector3(5, 0, 0)).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+            Put(s, "Slope", Stone, new Vector3(0, 0, 3)).Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4);
+        });
+        var chunk = Chunk(host.Scene, Stone, 0, 0);
+        var groups = chunk.FaceGroups.ToArray();
+        Assert.Equal([FaceDirection.NegativeX, FaceDirection.PositiveY, FaceDirection.Any], groups.Select(g => g.Direction));
+        Assert.Equal(5f, groups[0].Plane, 4);
+        Assert.Equal(0f, groups[1].Plane, 4);
+
+        // The runs cover every index once, each with its own stretch of vertices.
+        Assert.Equal(chunk.Mesh.Indices.Length, groups.Sum(g => g.IndexCount));
+        foreach (var g in groups)
+            for (int i = g.IndexStart; i < g.IndexStart + g.IndexCount; i++)
+                Assert.InRange(chunk.Mesh.Indices[i], g.VertexStart, g.VertexStart + g.VertexCount - 1);
+
+        Assert.Equal([true, true, true], groups.Select(g => g.CanFace(new Vector3(0, 10, 0))));
+        Assert.Equal([false, false, true], groups.Select(g => g.CanFace(new Vector3(10, -5, 0))));
     }
 
     [Fact]
