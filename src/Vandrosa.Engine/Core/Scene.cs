@@ -365,6 +365,7 @@ public sealed class Scene
     /// <summary>Tears the whole scene down (on unload): disable and destroy calls for everything.</summary>
     internal void Unload()
     {
+        RenderIndex.Clear();
         foreach (var o in Objects.ToArray()) if (o.Transform.Parent is null) Destroy(o);
         ProcessRemovals();
         _physics?.Dispose();

@@ -6,6 +6,9 @@ public enum LightKind { Directional, Point }
 /// by the few point lights nearest to it among those whose <see cref="Range"/> reaches it.</summary>
 public sealed class Light : Behaviour
 {
+    /// <summary>The most point lights one drawn thing is lit by.</summary>
+    public const int MaxPointLightsPerObject = 8;
+
     public LightKind Kind { get; set; } = LightKind.Directional;
     public Color Color { get; set; } = Color.White;
     public float Intensity { get; set; } = 1f;

@@ -84,11 +84,19 @@ public sealed class RenderIndex
     /// <summary>Merges the static geometry of a freshly built scene, then indexes all of it.</summary>
     internal void Build(Scene scene)
     {
-        Renderers.Clear(); Emitters.Clear(); Lights.Clear(); Cameras.Clear();
-        _chunks.Clear();
-        _dirtyChunks = 0;
+        Clear();
         _chunks.AddRange(StaticMerger.Merge(scene.Objects, scene.Render));
         foreach (var o in scene.Objects) RefreshObject(o);
+    }
+
+    /// <summary>Empties the index at once (the scene is unloading), so removing its objects one by one costs
+    /// nothing here.</summary>
+    internal void Clear()
+    {
+        Renderers.Clear(); Emitters.Clear(); Lights.Clear(); Cameras.Clear();
+        foreach (var chunk in _chunks) chunk.Release();
+        _chunks.Clear();
+        _dirtyChunks = 0;
     }
 
     /// <summary>Merges again the chunks that lost members, so they stop drawing what left them.</summary>

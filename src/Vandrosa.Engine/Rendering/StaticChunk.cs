@@ -53,6 +53,13 @@ public sealed class StaticChunk
         Dirty = true;
     }
 
+    /// <summary>Lets go of every member (the scene is unloading).</summary>
+    internal void Release()
+    {
+        foreach (var r in _members) r.Chunk = null;
+        _members.Clear();
+    }
+
     internal void Rebuild()
     {
         (Mesh, _groups) = StaticMerger.Bake(MeshName, _members);

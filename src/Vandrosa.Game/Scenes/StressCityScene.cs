@@ -40,6 +40,9 @@ public static class StressCityScene
     /// <summary>Camera speed along its route, metres per second.</summary>
     public const float CameraSpeed = 22f;
 
+    /// <summary>Share of the buildings with a plant room on the roof.</summary>
+    public const float RoofUnitShare = 0.65f;
+
     /// <summary>Blocks along each side of the city.</summary>
     public const int Blocks = (int)(2 * Half / Pitch);
 
@@ -168,7 +171,7 @@ public static class StressCityScene
                             Box(scene, city, "Tier", mesh, mat, foot + new Vector3(0, height, 0), new Vector3(w * 0.65f, top, d * 0.65f));
                             height += top;
                         }
-                        if (Unit(h, 6) < 0.5f)
+                        if (Unit(h, 6) < RoofUnitShare)
                             Box(scene, city, "Roof Unit", roofUnit, concrete, foot + new Vector3(w * 0.1f, height, -d * 0.1f), new Vector3(2.4f, 1.6f, 2.4f));
                     }
             }
