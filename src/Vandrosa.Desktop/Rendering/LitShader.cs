@@ -90,9 +90,15 @@ internal static class LitShader
                 for (int i = 0; i < POINT_LIGHTS; i++)
                 {
                     vec3 d = pointPos[i] - fragPosition;
-                    float dist = length(d);
-                    float att = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                    light += pointColor[i] * (max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att);
+                    float dd = dot(d, d);
+                    float range = pointRange[i];
+                    // Most of a lit thing lies beyond most of its lamps: the falloff is skipped there.
+                    if (dd < range * range)
+                    {
+                        float dist = sqrt(dd);
+                        float att = 1.0 - dist / range;
+                        light += pointColor[i] * (max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att);
+                    }
                 }
             }
         #endif
