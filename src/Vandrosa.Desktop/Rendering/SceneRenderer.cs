@@ -48,12 +48,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Side of the cells lights are binned by, metres: about a street lamp's reach.</summary>
     private const float LightCellSize = 32f;
+    /// <summary>How far from the camera occluders are drawn into the occlusion picture, metres (times the quality
+    /// level's draw distance): the near buildings hide the most.</summary>
+    private const float OccluderReach = 220f;
 
     private readonly Variant?[] _variants = new Variant?[LitShader.MaxPointLights + 1];
     private readonly ILog _log;
     private readonly MeshCache _meshes = new();
     private readonly ParticleRenderer _particles;
     private readonly PointLightGrid _grid = new(LightCellSize);
+    private readonly OcclusionBuffer _occlusion = new();
     private Vector3 _sunColor, _sunDir, _fogColor, _ambient, _eye;
     private float _fogDensity, _drawDistance, _detailDiameterSq, _detailReachSq;
     private long _frame;
@@ -146,6 +150,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             KeepMeshes(persistent.RenderIndex);
         }
         _itemCount = _opaqueCount = _transparentCount = 0;
+        _occlusion.Begin(_viewProj, eye);
+        AddOccluders(scene.RenderIndex);
+        AddOccluders(persistent.RenderIndex);
         CollectChunks(scene.RenderIndex);
         CollectChunks(persistent.RenderIndex);
         CollectRenderers(scene.RenderIndex);
@@ -208,8 +215,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 float reach = c.MaxDistance * _drawDistance;
                 if (Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, min, max)) > reach * reach) continue;
             }
-            if (!InFrustum(min, max)) continue;
+            if (!InFrustum(min, max) || _occlusion.IsHidden(min, max)) continue;
             Add(c.Mesh, c.Material, Matrix4x4.Identity, true, min, max, c);
+        }
+    }
+
+    private void AddOccluders(RenderIndex index)
+    {
+        float reach = OccluderReach * _drawDistance, reachSq = reach * reach;
+        var chunks = index.StaticChunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            var occluders = c.Occluders;
+            if (occluders.Length == 0) continue;
+            var (min, max) = c.Bounds;
+            if (Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, min, max)) > reachSq || !InFrustum(min, max)) continue;
+            foreach (var (omin, omax) in occluders)
+                if (Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, omin, omax)) <= reachSq && InFrustum(omin, omax))
+                    _occlusion.AddOccluder(omin, omax);
         }
     }
 
@@ -233,7 +257,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             WorldBounds(lmin, lmax, world, out var min, out var max);
             // Small things (car parts, props) go from the distance first, like the static details.
             if (Vector3.DistanceSquared(max, min) < _detailDiameterSq && Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, min, max)) > _detailReachSq) continue;
-            if (!InFrustum(min, max)) continue;
+            if (!InFrustum(min, max) || _occlusion.IsHidden(min, max)) continue;
             Add(mesh, mat, world, false, min, max, null);
         }
     }

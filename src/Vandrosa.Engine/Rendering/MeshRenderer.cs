@@ -24,6 +24,10 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>For a static renderer: its world bounds are solid (a building's box), so what lies behind them is
+    /// hidden and need not be drawn. The renderer draws these boxes into its occlusion picture.</summary>
+    public bool IsOccluder { get; set; }
+
     /// <summary>The static chunk this renderer was merged into at load, or null when it is drawn on its own.</summary>
     public StaticChunk? Chunk { get; internal set; }
     public bool CastShadows { get; set; } = true;

@@ -11,6 +11,7 @@ public sealed class StaticChunk
 {
     private readonly List<MeshRenderer> _members;
     private FaceGroup[] _groups;
+    private (Vector3 Min, Vector3 Max)[] _occluders = [];
 
     internal StaticChunk(Material material, int cellX, int cellZ, float maxDistance, List<MeshRenderer> members)
     {
@@ -20,7 +21,7 @@ public sealed class StaticChunk
         MaxDistance = maxDistance;
         _members = members;
         foreach (var r in members) r.Chunk = this;
-        (Mesh, _groups) = StaticMerger.Bake(MeshName, _members);
+        Rebuild();
     }
 
     public Material Material { get; }
@@ -37,6 +38,8 @@ public sealed class StaticChunk
     public Mesh Mesh { get; private set; }
     /// <summary>The mesh's triangles in runs by the way they face; together they cover every index once.</summary>
     public ReadOnlySpan<FaceGroup> FaceGroups => _groups;
+    /// <summary>World bounds of the members that are occluders (<see cref="MeshRenderer.IsOccluder"/>).</summary>
+    public ReadOnlySpan<(Vector3 Min, Vector3 Max)> Occluders => _occluders;
     /// <summary>World-space bounds of what is merged.</summary>
     public (Vector3 Min, Vector3 Max) Bounds => Mesh.Bounds;
     /// <summary>Renderers merged into this chunk.</summary>
@@ -60,9 +63,11 @@ public sealed class StaticChunk
         _members.Clear();
     }
 
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Mesh), nameof(_groups))]
     internal void Rebuild()
     {
         (Mesh, _groups) = StaticMerger.Bake(MeshName, _members);
+        _occluders = StaticMerger.OccluderBounds(_members);
         Dirty = false;
     }
 }

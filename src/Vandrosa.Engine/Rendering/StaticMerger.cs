@@ -101,6 +101,25 @@ public static class StaticMerger
         return GroupByFacing(name, v, n, c, idx);
     }
 
+    internal static (Vector3, Vector3)[] OccluderBounds(IReadOnlyList<MeshRenderer> members)
+    {
+        var list = new List<(Vector3, Vector3)>();
+        foreach (var r in members)
+        {
+            if (!r.IsOccluder) continue;
+            var (min, max) = r.Mesh!.Bounds;
+            var world = r.Owner.Transform.LocalToWorld;
+            var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
+            for (int k = 0; k < 8; k++)
+            {
+                var p = Vector3.Transform(new Vector3((k & 1) != 0 ? max.X : min.X, (k & 2) != 0 ? max.Y : min.Y, (k & 4) != 0 ? max.Z : min.Z), world);
+                lo = Vector3.Min(lo, p); hi = Vector3.Max(hi, p);
+            }
+            list.Add((lo, hi));
+        }
+        return list.ToArray();
+    }
+
     /// <summary>The smallest component a unit face normal may have off its axis and still count as facing along it.</summary>
     private const float AxisTolerance = 1e-4f;
 

@@ -164,11 +164,12 @@ public static class StressCityScene
                         var (mat, meshes) = kind switch { 2 => (glass, glassMeshes), 1 => (brick, brickMeshes), _ => (concrete, concreteMeshes) };
                         var mesh = meshes[(int)(h >> 20) % meshes.Length];
                         var foot = new Vector3(cx, 0.15f, cz);
-                        Box(scene, city, "Building", mesh, mat, foot, new Vector3(w, height, d));
+                        Box(scene, city, "Building", mesh, mat, foot, new Vector3(w, height, d)).GetComponent<MeshRenderer>()!.IsOccluder = true;
                         if (Unit(h, 4) < 0.7f)
                         {
                             float top = height * (0.25f + 0.35f * Unit(h, 5));
-                            Box(scene, city, "Tier", mesh, mat, foot + new Vector3(0, height, 0), new Vector3(w * 0.65f, top, d * 0.65f));
+                            Box(scene, city, "Tier", mesh, mat, foot + new Vector3(0, height, 0), new Vector3(w * 0.65f, top, d * 0.65f))
+                                .GetComponent<MeshRenderer>()!.IsOccluder = true;
                             height += top;
                         }
                         if (Unit(h, 6) < RoofUnitShare)
