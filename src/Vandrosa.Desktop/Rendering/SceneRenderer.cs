@@ -50,7 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float LightCellSize = 32f;
     /// <summary>How far from the camera occluders are drawn into the occlusion picture, metres (times the quality
     /// level's draw distance): the near buildings hide the most.</summary>
-    private const float OccluderReach = 220f;
+    private const float OccluderReach = 160f;
 
     private readonly Variant?[] _variants = new Variant?[LitShader.MaxPointLights + 1];
     private readonly ILog _log;
