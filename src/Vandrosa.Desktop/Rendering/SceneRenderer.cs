@@ -273,13 +273,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int i = _itemCount++;
         ref var item = ref _items[i];
         item.Mesh = mesh; item.Material = mat; item.World = world; item.Identity = identity; item.Min = min; item.Max = max; item.Chunk = chunk;
-        // Distance to the box, so a long chunk the camera stands in sorts first.
-        float d = Vector3.Distance(_eye, Vector3.Clamp(_eye, min, max));
+        // By the middle of the box: a room around the camera then comes after the car standing in it.
+        float d = Vector3.Distance(_eye, (min + max) * 0.5f);
         if (mat.Color.A < 0.999f)
         {
             if (_transparentCount == _transparent.Length) { Array.Resize(ref _transparent, _transparentCount * 2); Array.Resize(ref _transparentKeys, _transparentCount * 2); }
             _transparent[_transparentCount] = i;
-            _transparentKeys[_transparentCount++] = -Vector3.Distance(_eye, (min + max) * 0.5f);
+            _transparentKeys[_transparentCount++] = -d;
         }
         else
         {
