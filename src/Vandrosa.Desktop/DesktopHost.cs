@@ -84,6 +84,7 @@ public sealed class DesktopHost
                 engine.Tick(frames == 0 ? 1f / 60f : GetFrameTime());
 
                 BeginDrawing();
+                long drawBytes = GC.GetAllocatedBytesForCurrentThread();
                 var (w3, h3) = ViewSize(engine, platform.WindowScreen);
                 int level = engine.Quality.Level;
                 float distance = level switch { 0 => 0.6f, 1 => 1f, _ => 1.4f };
@@ -108,6 +109,7 @@ public sealed class DesktopHost
                 {
                     scene3d.Draw(engine, GetRenderWidth(), GetRenderHeight(), distance);
                 }
+                drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
                 ui.Draw(engine, GetScreenWidth(), GetScreenHeight());
                 frames++;
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
@@ -122,7 +124,7 @@ public sealed class DesktopHost
                     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                     log.Info(string.Create(CultureInfo.InvariantCulture, $"startup: first Garage frame after {ms:F0} ms"));
                 }
-                if (_options.Benchmark && bench.Step(engine, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, log)) break;
+                if (_options.Benchmark && bench.Step(engine, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, drawBytes, log)) break;
                 if (last) break;
             }
         }

@@ -29,7 +29,7 @@ public sealed record DesktopOptions
           --frames N         quit after N frames
           --screenshot FILE  save a PNG of the last frame before quitting
           --click NAME       click the button NAME once the first scene runs (repeatable: one per frame, in order)
-          --benchmark        measure the garage, then the proving ground, and print frame-time statistics
+          --benchmark        measure the garage, the proving ground and the stress city; print frame-time statistics
           --log-ui           with every screenshot, log where each button, toggle and slider is on screen
           --help             show this text
         Keys: F11 or Alt+Enter full screen, F12 screenshot, Escape back.

@@ -16,6 +16,7 @@ public static class VandrosaGame
         scenes.Register(SceneNames.Loading, LoadingScene.Build);
         scenes.Register(SceneNames.Garage, GarageScene.Build);
         scenes.Register(SceneNames.ProvingGround, ProvingGroundScene.Build);
+        scenes.Register(SceneNames.StressCity, StressCityScene.Build);
         foreach (var facts in DrivingScenes.All) scenes.Register(facts.Name, UnbuiltDrivingScene.For(facts));
     }
 

@@ -8,7 +8,7 @@ public class GameEntryTests
     [Fact]
     public void The_games_scenes_are_listed_without_building_an_engine_and_match_what_an_engine_gets()
     {
-        var expected = new[] { VandrosaGame.FirstScene, GarageScene.Name, ProvingGroundScene.Name }.Concat(SceneNames.Driving);
+        var expected = new[] { VandrosaGame.FirstScene, GarageScene.Name, ProvingGroundScene.Name, SceneNames.StressCity }.Concat(SceneNames.Driving);
         Assert.Equal(expected, VandrosaGame.Scenes);
 
         using var host = GameHost.Create();

@@ -1,8 +1,8 @@
 namespace Vandrosa.Desktop.Rendering;
 
 /// <summary>
-/// The one lit shader every mesh is drawn with: a sun, up to eight point lights, hemispheric ambient, a soft
-/// highlight, emission and exponential fog.
+/// The one lit shader every mesh is drawn with: a sun, up to eight point lights (the ones nearest to the thing
+/// drawn), hemispheric ambient, a soft highlight, emission and exponential fog.
 /// </summary>
 /// <remarks>
 /// The models are flat-shaded, so the sun's light is the same over a face and is worked out per vertex, with the
@@ -12,7 +12,7 @@ namespace Vandrosa.Desktop.Rendering;
 /// </remarks>
 internal static class LitShader
 {
-    public const int MaxPointLights = 8;
+    public const int MaxPointLights = Engine.Light.MaxPointLightsPerObject;
 
     public const string Vertex = """
         #version 330
@@ -75,9 +75,9 @@ internal static class LitShader
         uniform vec3 emission;
         uniform int unlit;
         uniform vec3 fogColor;
-        uniform vec3 pointPos[8];
-        uniform vec3 pointColor[8];
-        uniform float pointRange[8];
+        uniform vec3 pointPos[{{MaxPointLights}}];
+        uniform vec3 pointColor[{{MaxPointLights}}];
+        uniform float pointRange[{{MaxPointLights}}];
         out vec4 finalColor;
         void main()
         {
@@ -90,9 +90,15 @@ internal static class LitShader
                 for (int i = 0; i < POINT_LIGHTS; i++)
                 {
                     vec3 d = pointPos[i] - fragPosition;
-                    float dist = length(d);
-                    float att = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                    light += pointColor[i] * (max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att);
+                    float dd = dot(d, d);
+                    float range = pointRange[i];
+                    // Most of a lit thing lies beyond most of its lamps: the falloff is skipped there.
+                    if (dd < range * range)
+                    {
+                        float dist = sqrt(dd);
+                        float att = 1.0 - dist / range;
+                        light += pointColor[i] * (max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att);
+                    }
                 }
             }
         #endif

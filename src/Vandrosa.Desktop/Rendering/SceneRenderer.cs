@@ -5,49 +5,90 @@ using static Raylib_cs.Raylib;
 using ECamera = Vandrosa.Engine.Camera;
 using EColor = Vandrosa.Engine.Color;
 using EMaterial = Vandrosa.Engine.Material;
+using EMesh = Vandrosa.Engine.Mesh;
 using RColor = Raylib_cs.Color;
-using RMaterial = Raylib_cs.Material;
 
 namespace Vandrosa.Desktop.Rendering;
 
 /// <summary>
-/// Draws the active scene's meshes through the main camera with the lit shader. The engine's world is
-/// left-handed (x right, y up, z forward), so the view is built left-handed and the cull face flipped to match.
+/// Draws the active scene through the main camera with the lit shader: the merged static chunks and the scene's
+/// own renderers, taken from the engine's render index (never by walking the scene), culled against the view
+/// frustum, whose far plane is the camera's reach times the quality level's draw distance; small things (the
+/// scene's details) only within their own shorter reach. Of a chunk only the runs of triangles that can face the
+/// camera are drawn. Each drawn thing gets the point lights nearest to it out of those that reach its bounds.
 /// </summary>
+/// <remarks>
+/// The engine's world is left-handed (x right, y up, z forward), so the view is built left-handed and the cull
+/// face flipped to match. Meshes are drawn from their own vertex arrays with the uniforms set here, so a steady
+/// frame allocates nothing: every list is an array that grows to the largest frame seen.
+/// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 World, float Distance);
+    /// <summary>One thing to draw this frame.</summary>
+    private struct DrawItem
+    {
+        public EMesh Mesh;
+        public EMaterial Material;
+        public Matrix4x4 World;
+        public bool Identity;
+        public Vector3 Min, Max;
+        /// <summary>The chunk drawn, whose runs of triangles facing away are skipped; null for a renderer.</summary>
+        public StaticChunk? Chunk;
+    }
 
-    /// <summary>One compiled variant of the lit shader and its uniform locations.</summary>
+    /// <summary>One compiled variant of the lit shader, its uniform locations and what was last set on it.</summary>
     private sealed class Variant
     {
         public Shader Shader;
-        public int Emission, Gloss, Unlit, ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, PointPos, PointColor, PointRange;
+        public int Mvp, Model, Normal, Diffuse, Emission, Gloss, Unlit, ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, PointPos, PointColor, PointRange;
+        public long Frame = -1;
+        public bool ModelIsIdentity;
+        public EMaterial? Material;
     }
+
+    /// <summary>Side of the cells lights are binned by, metres: about a street lamp's reach.</summary>
+    private const float LightCellSize = 32f;
+    /// <summary>How far from the camera occluders are drawn into the occlusion picture, metres (times the quality
+    /// level's draw distance): the near buildings hide the most.</summary>
+    private const float OccluderReach = 160f;
 
     private readonly Variant?[] _variants = new Variant?[LitShader.MaxPointLights + 1];
     private readonly ILog _log;
-    private Variant _active = null!;
-    private RMaterial _material;
     private readonly MeshCache _meshes = new();
     private readonly ParticleRenderer _particles;
-    private Vector3 _sunColor, _fogColor;
-    private readonly List<DrawItem> _opaque = new();
-    private readonly List<DrawItem> _transparent = new();
-    private readonly List<Light> _points = new();
+    private readonly PointLightGrid _grid = new(LightCellSize);
+    private readonly OcclusionBuffer _occlusion = new();
+    private Vector3 _sunColor, _sunDir, _fogColor, _ambient, _eye;
+    private float _fogDensity, _drawDistance, _detailDiameterSq, _detailReachSq;
+    private long _frame;
+    private Matrix4x4 _viewProj, _viewProjGl;
+
+    private DrawItem[] _items = new DrawItem[256];
+    private int _itemCount;
+    private int[] _opaque = new int[256], _transparent = new int[256];
+    private float[] _opaqueKeys = new float[256], _transparentKeys = new float[256];
+    private int _opaqueCount, _transparentCount;
+
+    private Vector3[] _lightPos = new Vector3[64];
+    private Vector3[] _lightColor = new Vector3[64];
+    private float[] _lightRange = new float[64];
+    private readonly int[] _picked = new int[LitShader.MaxPointLights];
     private readonly Vector3[] _pointPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
     private readonly Vector4[] _planes = new Vector4[6];
-    private static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.Distance.CompareTo(b.Distance);
-    private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly bool _canDraw;
+    private RenderIndex? _keptScene;
+    /// <summary>How often the meshes of renderers out of view are marked as still wanted, in frames.</summary>
+    private const int KeepEveryFrames = 120;
 
     public SceneRenderer(ILog log)
     {
         _log = log;
-        _material = LoadMaterialDefault();
-        _active = VariantFor(0);
         _particles = new ParticleRenderer(log);
+        _canDraw = GlDraw.Available;
+        if (!_canDraw) log.Error("renderer: raylib's GL loader does not export glDrawElements; the 3D view stays empty");
+        VariantFor(0);
     }
 
     private Variant VariantFor(int pointLights)
@@ -59,7 +100,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int Loc(string name) => GetShaderLocation(sh, name);
         var v = new Variant
         {
-            Shader = sh, Emission = Loc("emission"), Gloss = Loc("glossiness"), Unlit = Loc("unlit"), ViewPos = Loc("viewPos"),
+            Shader = sh, Mvp = Loc("mvp"), Model = Loc("matModel"), Normal = Loc("matNormal"), Diffuse = Loc("colDiffuse"),
+            Emission = Loc("emission"), Gloss = Loc("glossiness"), Unlit = Loc("unlit"), ViewPos = Loc("viewPos"),
             SunDir = Loc("sunDir"), SunColor = Loc("sunColor"), Ambient = Loc("ambient"), FogColor = Loc("fogColor"),
             FogDensity = Loc("fogDensity"), PointPos = Loc("pointPos"), PointColor = Loc("pointColor"), PointRange = Loc("pointRange"),
         };
@@ -67,34 +109,57 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return v;
     }
 
-    /// <summary>Objects drawn in the last frame (after culling).</summary>
+    /// <summary>Things drawn in the last frame (after culling): chunks and renderers.</summary>
     public int DrawnLastFrame { get; private set; }
+    /// <summary>Merged static chunks among them.</summary>
+    public int ChunksDrawnLastFrame { get; private set; }
 
     /// <summary>Draws the 3D view into the current target of size <paramref name="width"/>×<paramref name="height"/>.
     /// <paramref name="drawDistance"/> scales the camera's far plane (quality levels).</summary>
     public void Draw(GameEngine engine, int width, int height, float drawDistance = 1f)
     {
+        _frame++;
         var scene = engine.Scenes.Active;
+        var persistent = engine.Scenes.Persistent;
         var cam = ECamera.Main(engine);
         if (cam is null) { ClearBackground(RColor.Black); _meshes.EndFrame(); return; }
         var rs = scene.Render;
         ClearBackground(ToRl(cam.Background));
         if (cam.DrawSky) DrawRectangleGradientV(0, 0, width, height, ToRl(rs.SkyTop), ToRl(rs.SkyHorizon));
 
-        var eye = cam.Transform.Position;
+        _drawDistance = drawDistance;
+        _detailDiameterSq = 4 * rs.DetailRadius * rs.DetailRadius;
+        _detailReachSq = rs.DetailDistance * drawDistance * rs.DetailDistance * drawDistance;
+        var eye = _eye = cam.Transform.Position;
         var rot = cam.Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         float far = Math.Max(cam.Near * 2, cam.Far * drawDistance);
         var view = Matrix4x4.CreateLookAtLeftHanded(eye, eye + forward, up);
         var proj = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(cam.FieldOfView * MathUtil.Deg2Rad, width / (float)Math.Max(1, height), cam.Near, far);
-        ExtractPlanes(view * proj);
+        _viewProj = view * proj;
+        _viewProjGl = Matrix4x4.Transpose(_viewProj);
+        ExtractPlanes(_viewProj);
 
-        _opaque.Clear();
-        _transparent.Clear();
-        CollectInto(scene, eye);
-        CollectInto(engine.Scenes.Persistent, eye);
-        SetLights(engine, scene, eye, rs, cam.DrawSky);
+        scene.RenderIndex.RebuildDirtyChunks();
+        persistent.RenderIndex.RebuildDirtyChunks();
+        if (!ReferenceEquals(scene.RenderIndex, _keptScene) || _frame % KeepEveryFrames == 0)
+        {
+            _keptScene = scene.RenderIndex;
+            KeepMeshes(scene.RenderIndex);
+            KeepMeshes(persistent.RenderIndex);
+        }
+        _itemCount = _opaqueCount = _transparentCount = 0;
+        _occlusion.Begin(_viewProj, eye);
+        AddOccluders(scene.RenderIndex);
+        AddOccluders(persistent.RenderIndex);
+        CollectChunks(scene.RenderIndex);
+        CollectChunks(persistent.RenderIndex);
+        CollectRenderers(scene.RenderIndex);
+        CollectRenderers(persistent.RenderIndex);
+        CollectEmitters(scene.RenderIndex);
+        CollectEmitters(persistent.RenderIndex);
+        CollectLights(scene, persistent, rs, cam.DrawSky);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -108,18 +173,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // A left-handed view mirrors the winding of the meshes' front faces.
         Rlgl.SetCullFace(0);
 
+        int chunks = 0;
         // Near first: hidden fragments then fail the depth test before the lighting runs.
-        _opaque.Sort(FrontToBack);
-        foreach (var d in _opaque) DrawOne(d);
-        if (_transparent.Count > 0)
+        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        for (int i = 0; i < _opaqueCount; i++) chunks += DrawOne(_opaque[i]);
+        if (_transparentCount > 0)
         {
-            _transparent.Sort(BackToFront);
+            Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
             Rlgl.DisableDepthMask();
-            foreach (var d in _transparent) DrawOne(d);
+            for (int i = 0; i < _transparentCount; i++) chunks += DrawOne(_transparent[i]);
             Rlgl.EnableDepthMask();
         }
-        _particles.Draw(eye, rot, ToVec(rs.Ambient) + _sunColor * 0.55f, _fogColor, rs.FogDensity);
-        DrawnLastFrame = _opaque.Count + _transparent.Count;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        _particles.Draw(eye, rot, _ambient + _sunColor * 0.55f, _fogColor, _fogDensity);
+        DrawnLastFrame = _itemCount;
+        ChunksDrawnLastFrame = chunks;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -131,110 +200,261 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.EndFrame();
     }
 
-    private void CollectInto(Scene scene, Vector3 eye)
+    // ----- gathering -----
+
+    private void CollectChunks(RenderIndex index)
     {
-        var objects = scene.AllObjects;
-        for (int i = 0; i < objects.Count; i++)
+        var chunks = index.StaticChunks;
+        for (int i = 0; i < chunks.Count; i++)
         {
-            var o = objects[i];
-            if (!o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (int c = 0; c < comps.Count; c++)
+            var c = chunks[i];
+            if (c.Mesh.TriangleCount == 0) continue;
+            var (min, max) = c.Bounds;
+            if (c.IsDetail)
             {
-                if (comps[c] is ParticleEmitter pe) { if (pe.LiveCount > 0) _particles.Collect(pe); continue; }
-                if (comps[c] is not MeshRenderer r || !r.Visible || r.Mesh is null || r.SharedMaterial is null) continue;
-                // Bodies are drawn at their pose interpolated between physics steps.
-                var world = Engine.Physics.PhysicsWorld.RenderMatrix(o.Transform);
-                var (min, max) = r.Mesh.Bounds;
-                var center = Vector3.Transform((min + max) * 0.5f, world);
-                float scale = MaxScale(world);
-                float radius = (max - min).Length() * 0.5f * scale;
-                if (!InFrustum(center, radius)) continue;
-                var item = new DrawItem(r, world, Vector3.Distance(center, eye));
-                if (r.SharedMaterial.Color.A < 0.999f) _transparent.Add(item); else _opaque.Add(item);
+                float reach = c.MaxDistance * _drawDistance;
+                if (Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, min, max)) > reach * reach) continue;
             }
+            if (!InFrustum(min, max) || _occlusion.IsHidden(min, max)) continue;
+            Add(c.Mesh, c.Material, Matrix4x4.Identity, true, min, max, c);
         }
     }
 
-    private static float MaxScale(in Matrix4x4 m)
+    private void AddOccluders(RenderIndex index)
     {
-        float x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
-        float y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
-        float z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        return MathF.Sqrt(Math.Max(x, Math.Max(y, z)));
+        float reach = OccluderReach * _drawDistance, reachSq = reach * reach;
+        var chunks = index.StaticChunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            var occluders = c.Occluders;
+            if (occluders.Length == 0) continue;
+            var (min, max) = c.Bounds;
+            if (Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, min, max)) > reachSq || !InFrustum(min, max)) continue;
+            foreach (var (omin, omax) in occluders)
+                if (Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, omin, omax)) <= reachSq && InFrustum(omin, omax))
+                    _occlusion.AddOccluder(omin, omax);
+        }
     }
 
-    private void DrawOne(in DrawItem d)
+    /// <summary>On a scene's first frame, and now and then after it, every indexed renderer's mesh is put on the
+    /// GPU or kept there, so nothing is uploaded mid-run when a far car comes back into view.</summary>
+    private void KeepMeshes(RenderIndex index)
     {
-        var m = d.Renderer.SharedMaterial!;
-        var gpu = _meshes.Get(d.Renderer.Mesh!);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
-        SetMaterialUniforms(m);
-        DrawMesh(gpu, _material, Matrix4x4.Transpose(d.World));
+        foreach (var r in index.Renderers) if (r.Mesh is { TriangleCount: > 0 } m) _meshes.Keep(m);
+        var chunks = index.StaticChunks;
+        for (int i = 0; i < chunks.Count; i++) if (chunks[i].Mesh.TriangleCount > 0) _meshes.Keep(chunks[i].Mesh);
     }
 
-    private void SetMaterialUniforms(EMaterial m)
+    private void CollectRenderers(RenderIndex index)
     {
-        var e = m.Emission;
-        var v = _active;
-        SetShaderValue(v.Shader, v.Emission, new Vector3(e.R, e.G, e.B) * e.A, ShaderUniformDataType.Vec3);
-        SetShaderValue(v.Shader, v.Gloss, Math.Clamp(m.Glossiness, 0, 1), ShaderUniformDataType.Float);
-        SetShaderValue(v.Shader, v.Unlit, m.Unlit ? 1 : 0, ShaderUniformDataType.Int);
+        foreach (var r in index.Renderers)
+        {
+            if (!r.Visible || r.Mesh is not { } mesh || r.SharedMaterial is not { } mat || mesh.TriangleCount == 0) continue;
+            // Bodies are drawn at their pose interpolated between physics steps.
+            var world = Engine.Physics.PhysicsWorld.RenderMatrix(r.Transform);
+            var (lmin, lmax) = mesh.Bounds;
+            WorldBounds(lmin, lmax, world, out var min, out var max);
+            // Small things (car parts, props) go from the distance first, like the static details.
+            if (Vector3.DistanceSquared(max, min) < _detailDiameterSq && Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, min, max)) > _detailReachSq) continue;
+            if (!InFrustum(min, max) || _occlusion.IsHidden(min, max)) continue;
+            Add(mesh, mat, world, false, min, max, null);
+        }
     }
 
-    private void SetLights(GameEngine engine, Scene scene, Vector3 eye, RenderSettings rs, bool sky)
+    private void CollectEmitters(RenderIndex index)
+    {
+        foreach (var e in index.Emitters) if (e.LiveCount > 0) _particles.Collect(e);
+    }
+
+    private void Add(EMesh mesh, EMaterial mat, in Matrix4x4 world, bool identity, Vector3 min, Vector3 max, StaticChunk? chunk)
+    {
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _itemCount * 2);
+        int i = _itemCount++;
+        ref var item = ref _items[i];
+        item.Mesh = mesh; item.Material = mat; item.World = world; item.Identity = identity; item.Min = min; item.Max = max; item.Chunk = chunk;
+        // By the middle of the box: a room around the camera then comes after the car standing in it.
+        float d = Vector3.Distance(_eye, (min + max) * 0.5f);
+        if (mat.Color.A < 0.999f)
+        {
+            if (_transparentCount == _transparent.Length) { Array.Resize(ref _transparent, _transparentCount * 2); Array.Resize(ref _transparentKeys, _transparentCount * 2); }
+            _transparent[_transparentCount] = i;
+            _transparentKeys[_transparentCount++] = -d;
+        }
+        else
+        {
+            if (_opaqueCount == _opaque.Length) { Array.Resize(ref _opaque, _opaqueCount * 2); Array.Resize(ref _opaqueKeys, _opaqueCount * 2); }
+            _opaque[_opaqueCount] = i;
+            _opaqueKeys[_opaqueCount++] = d;
+        }
+    }
+
+    private void CollectLights(Scene scene, Scene persistent, RenderSettings rs, bool sky)
     {
         Light? sun = null;
-        _points.Clear();
-        AddLights(scene, ref sun);
-        AddLights(engine.Scenes.Persistent, ref sun);
-        var sunDir = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1, 0.4f)) : sun.Transform.Forward;
-        var sunCol = sun is null ? Vector3.Zero : ToVec(sun.Color) * sun.Intensity;
-        if (_points.Count > LitShader.MaxPointLights)
-            _points.Sort((a, b) => Vector3.DistanceSquared(a.Transform.Position, eye).CompareTo(Vector3.DistanceSquared(b.Transform.Position, eye)));
-        int n = Math.Min(_points.Count, LitShader.MaxPointLights);
-        for (int i = 0; i < n; i++)
+        _grid.Clear();
+        AddLights(scene.RenderIndex, ref sun);
+        AddLights(persistent.RenderIndex, ref sun);
+        _grid.Build();
+        _sunDir = Vector3.Normalize(sun is null ? new Vector3(0.3f, -1, 0.4f) : sun.Transform.Forward);
+        _sunColor = sun is null ? Vector3.Zero : ToVec(sun.Color) * sun.Intensity;
+        _ambient = ToVec(rs.Ambient);
+        _fogColor = ToVec(sky ? rs.SkyHorizon : rs.FogColor);
+        _fogDensity = Math.Max(0, rs.FogDensity);
+    }
+
+    private void AddLights(RenderIndex index, ref Light? sun)
+    {
+        foreach (var l in index.Lights)
         {
-            var l = _points[i];
-            _pointPos[i] = l.Transform.Position;
-            _pointColor[i] = ToVec(l.Color) * l.Intensity;
-            _pointRange[i] = Math.Max(0.01f, l.Range);
-        }
-        var v = _active = VariantFor(n);
-        _material.Shader = v.Shader;
-        var sh = v.Shader;
-        SetShaderValue(sh, v.ViewPos, eye, ShaderUniformDataType.Vec3);
-        SetShaderValue(sh, v.SunDir, Vector3.Normalize(sunDir), ShaderUniformDataType.Vec3);
-        SetShaderValue(sh, v.SunColor, sunCol, ShaderUniformDataType.Vec3);
-        SetShaderValue(sh, v.Ambient, ToVec(rs.Ambient), ShaderUniformDataType.Vec3);
-        var fog = sky ? rs.SkyHorizon : rs.FogColor;
-        _sunColor = sunCol;
-        _fogColor = ToVec(fog);
-        SetShaderValue(sh, v.FogColor, ToVec(fog), ShaderUniformDataType.Vec3);
-        SetShaderValue(sh, v.FogDensity, Math.Max(0, rs.FogDensity), ShaderUniformDataType.Float);
-        if (n > 0)
-        {
-            fixed (Vector3* p = _pointPos) SetShaderValueV(sh, v.PointPos, p, ShaderUniformDataType.Vec3, n);
-            fixed (Vector3* p = _pointColor) SetShaderValueV(sh, v.PointColor, p, ShaderUniformDataType.Vec3, n);
-            fixed (float* p = _pointRange) SetShaderValueV(sh, v.PointRange, p, ShaderUniformDataType.Float, n);
+            if (l.Intensity <= 0) continue;
+            if (l.Kind == LightKind.Directional) { if (sun is null || l.Intensity > sun.Intensity) sun = l; continue; }
+            int n = _grid.Count;
+            if (n == _lightPos.Length)
+            {
+                Array.Resize(ref _lightPos, n * 2);
+                Array.Resize(ref _lightColor, n * 2);
+                Array.Resize(ref _lightRange, n * 2);
+            }
+            var p = l.Transform.Position;
+            float range = Math.Max(0.01f, l.Range);
+            _lightPos[n] = p;
+            _lightColor[n] = ToVec(l.Color) * l.Intensity;
+            _lightRange[n] = range;
+            _grid.Add(p, range);
         }
     }
 
-    private void AddLights(Scene scene, ref Light? sun)
+    // ----- drawing -----
+
+    /// <summary>Draws item <paramref name="i"/>; returns 1 for a merged chunk, else 0.</summary>
+    private int DrawOne(int i)
     {
-        var objects = scene.AllObjects;
-        for (int i = 0; i < objects.Count; i++)
+        ref var d = ref _items[i];
+        int n = _grid.Query(d.Min, d.Max, _eye, _picked);
+        var v = VariantFor(n);
+        Rlgl.EnableShader(v.Shader.Id);
+        if (v.Frame != _frame) StartFrame(v);
+
+        if (d.Identity)
         {
-            var o = objects[i];
-            if (!o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (int c = 0; c < comps.Count; c++)
+            SetMatrix(v.Mvp, _viewProjGl);
+            if (!v.ModelIsIdentity)
             {
-                if (comps[c] is not Light l || !l.IsActiveAndEnabled || l.Intensity <= 0) continue;
-                if (l.Kind == LightKind.Directional) { if (sun is null || l.Intensity > sun.Intensity) sun = l; }
-                else _points.Add(l);
+                SetMatrix(v.Model, Matrix4x4.Identity);
+                SetMatrix(v.Normal, Matrix4x4.Identity);
+                v.ModelIsIdentity = true;
             }
         }
+        else
+        {
+            SetMatrix(v.Mvp, Matrix4x4.Transpose(d.World * _viewProj));
+            SetMatrix(v.Model, Matrix4x4.Transpose(d.World));
+            // The GL normal matrix is the inverse transpose of the model matrix, which is the transposed model
+            // matrix here: its inverse, as it stands.
+            SetMatrix(v.Normal, Matrix4x4.Invert(d.World, out var inv) ? inv : Matrix4x4.Identity);
+            v.ModelIsIdentity = false;
+        }
+        if (!ReferenceEquals(v.Material, d.Material)) SetMaterial(v, d.Material);
+        if (n > 0)
+        {
+            for (int k = 0; k < n; k++)
+            {
+                int l = _picked[k];
+                _pointPos[k] = _lightPos[l];
+                _pointColor[k] = _lightColor[l];
+                _pointRange[k] = _lightRange[l];
+            }
+            fixed (Vector3* p = _pointPos) Rlgl.SetUniform(v.PointPos, p, (int)ShaderUniformDataType.Vec3, n);
+            fixed (Vector3* p = _pointColor) Rlgl.SetUniform(v.PointColor, p, (int)ShaderUniformDataType.Vec3, n);
+            fixed (float* p = _pointRange) Rlgl.SetUniform(v.PointRange, p, (int)ShaderUniformDataType.Float, n);
+        }
+
+        var gpu = _meshes.Get(d.Mesh);
+        if (!_canDraw) return d.Identity ? 1 : 0;
+        Rlgl.EnableVertexArray(gpu.Vao);
+        if (d.Chunk is not { } chunk)
+        {
+            GlDraw.Elements(gpu.IndexCount, gpu.Wide);
+            return 0;
+        }
+        // Only the runs of triangles that can face the camera; neighbouring runs go as one.
+        var groups = chunk.FaceGroups;
+        int runs = 0, indexSize = gpu.Wide ? sizeof(int) : sizeof(ushort);
+        int* counts = stackalloc int[groups.Length];
+        void** offsets = stackalloc void*[groups.Length];
+        int end = -1;
+        for (int g = 0; g < groups.Length; g++)
+        {
+            var run = groups[g];
+            if (!run.CanFace(_eye)) continue;
+            if (runs > 0 && end == run.IndexStart) counts[runs - 1] += run.IndexCount;
+            else
+            {
+                counts[runs] = run.IndexCount;
+                offsets[runs] = (void*)((nint)run.IndexStart * indexSize);
+                runs++;
+            }
+            end = run.IndexStart + run.IndexCount;
+        }
+        if (runs > 0) GlDraw.Runs(counts, offsets, runs, gpu.Wide);
+        return 1;
+    }
+
+    /// <summary>The uniforms that stay the same over a frame, set on a variant the first time it draws in it.</summary>
+    private void StartFrame(Variant v)
+    {
+        v.Frame = _frame;
+        v.Material = null;
+        SetVec3(v.ViewPos, _eye);
+        SetVec3(v.SunDir, _sunDir);
+        SetVec3(v.SunColor, _sunColor);
+        SetVec3(v.Ambient, _ambient);
+        SetVec3(v.FogColor, _fogColor);
+        SetFloat(v.FogDensity, _fogDensity);
+    }
+
+    private static void SetMaterial(Variant v, EMaterial m)
+    {
+        v.Material = m;
+        var c = m.Color;
+        var diffuse = new Vector4(c.R, c.G, c.B, c.A);
+        if (v.Diffuse >= 0) Rlgl.SetUniform(v.Diffuse, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
+        var e = m.Emission;
+        SetVec3(v.Emission, new Vector3(e.R, e.G, e.B) * e.A);
+        SetFloat(v.Gloss, Math.Clamp(m.Glossiness, 0, 1));
+        int unlit = m.Unlit ? 1 : 0;
+        if (v.Unlit >= 0) Rlgl.SetUniform(v.Unlit, &unlit, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private static void SetMatrix(int loc, in Matrix4x4 m)
+    {
+        if (loc >= 0) Rlgl.SetUniformMatrix(loc, m);
+    }
+
+    private static void SetVec3(int loc, Vector3 value)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    private static void SetFloat(int loc, float value)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1);
+    }
+
+    // ----- culling -----
+
+    /// <summary>World-space bounds of a local box under <paramref name="m"/>.</summary>
+    private static void WorldBounds(Vector3 min, Vector3 max, in Matrix4x4 m, out Vector3 wmin, out Vector3 wmax)
+    {
+        var center = Vector3.Transform((min + max) * 0.5f, m);
+        var h = (max - min) * 0.5f;
+        var extent = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        wmin = center - extent;
+        wmax = center + extent;
     }
 
     private void ExtractPlanes(in Matrix4x4 m)
@@ -254,12 +474,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private bool InFrustum(Vector3 c, float r)
+    /// <summary>False when the box lies wholly outside one of the frustum's planes (its far plane included).</summary>
+    private bool InFrustum(Vector3 min, Vector3 max)
     {
         for (int i = 0; i < 6; i++)
         {
             var p = _planes[i];
-            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -r) return false;
+            // The box corner farthest along the plane's normal.
+            float x = p.X >= 0 ? max.X : min.X, y = p.Y >= 0 ? max.Y : min.Y, z = p.Z >= 0 ? max.Z : min.Z;
+            if (p.X * x + p.Y * y + p.Z * z + p.W < 0) return false;
         }
         return true;
     }

@@ -9,6 +9,8 @@ namespace Vandrosa.Engine;
 public abstract class Component
 {
     internal bool RemoveRequested;
+    /// <summary>Slot in the one <see cref="ComponentSet{T}"/> of the scene's render index that holds it, or -1.</summary>
+    internal int IndexSlot = -1;
 
     /// <summary>The object this component is attached to. Null only before it is attached.</summary>
     public SceneObject Owner { get; internal set; } = null!;
@@ -41,5 +43,12 @@ public abstract class Component
     /// <summary>Called when the component or its object is removed.</summary>
     protected internal virtual void OnRemoved() { }
 
-    internal Component ShallowCopy() => (Component)MemberwiseClone();
+    internal Component ShallowCopy()
+    {
+        var copy = (Component)MemberwiseClone();
+        // A copy joins the index on its own, and is never part of the original's merged geometry.
+        copy.IndexSlot = -1;
+        if (copy is MeshRenderer r) r.Chunk = null;
+        return copy;
+    }
 }

@@ -38,6 +38,7 @@ internal static class ObjectCopier
         var dst = target.CreateObject(src.Name);
         dst.Tag = src.Tag;
         dst.Layer = src.Layer;
+        dst.IsStatic = src.IsStatic;
         if (!src.ActiveSelf) dst.SetActiveSilently(false);
         if (parent is not null) dst.Transform.SetParent(parent);
         dst.Transform.LocalPosition = src.Transform.LocalPosition;

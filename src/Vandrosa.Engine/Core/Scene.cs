@@ -35,6 +35,8 @@ public sealed class Scene
     /// <summary>True while the scene builder runs: behaviours added then are created after the whole scene exists.</summary>
     public bool IsBuilding { get; internal set; }
     public RenderSettings Render { get; } = new();
+    /// <summary>Live lists of the scene's renderers, lights, cameras and merged static geometry.</summary>
+    public RenderIndex RenderIndex { get; } = new();
 
     /// <summary>The scene's physics world, made on first use.</summary>
     public Physics.PhysicsWorld Physics => _physics ??= new Physics.PhysicsWorld(this);
@@ -136,7 +138,11 @@ public sealed class Scene
         if (name is not null) copy.Name = name;
         if (position is { } p) copy.Transform.Position = p;
         if (rotation is { } r) copy.Transform.Rotation = r;
-        if (!IsBuilding) ActivateNew(copy);
+        if (!IsBuilding)
+        {
+            RenderIndex.RefreshTree(copy);
+            ActivateNew(copy);
+        }
         return copy;
     }
 
@@ -157,6 +163,7 @@ public sealed class Scene
         if (component.RemoveRequested) return;
         component.RemoveRequested = true;
         _removeQueue.Add(component);
+        RenderIndex.Refresh(component);
         if (component is Behaviour b) RefreshRunning(b);
     }
 
@@ -165,6 +172,7 @@ public sealed class Scene
     internal void OnComponentAdded(Component c)
     {
         SafeCall(c, static x => x.OnAttached());
+        if (!IsBuilding) RenderIndex.Refresh(c);
         if (c is not Behaviour b) return;
         b.Hooks = Behaviour.HooksOf(b.GetType());
         AllBehaviours.Add(b);
@@ -206,6 +214,7 @@ public sealed class Scene
     internal void OnActiveChanged(SceneObject o, bool active)
     {
         if (IsBuilding) return;
+        RenderIndex.RefreshObject(o);
         foreach (var c in o.ComponentList.ToArray())
         {
             if (c is not Behaviour b) continue;
@@ -219,7 +228,9 @@ public sealed class Scene
     internal void RefreshRunning(Behaviour b)
     {
         if (b.Owner.Scene != this) { b.Owner.Scene.RefreshRunning(b); return; }
-        if (IsBuilding || !b.Awoken) return;
+        if (IsBuilding) return;
+        RenderIndex.Refresh(b);
+        if (!b.Awoken) return;
         bool shouldRun = b.IsActiveAndEnabled && !b.Owner.Destroyed;
         if (shouldRun == b.Running) return;
         b.Running = shouldRun;
@@ -299,6 +310,7 @@ public sealed class Scene
         if (c.Owner is null || !c.Owner.ComponentList.Contains(c)) return;
         if (c is Behaviour b) TearDown(b);
         SafeCall(c, static x => x.OnRemoved());
+        RenderIndex.Forget(c);
         c.Owner.ComponentList.Remove(c);
         if (c is Behaviour bb) AllBehaviours.Remove(bb);
     }
@@ -312,6 +324,7 @@ public sealed class Scene
         {
             if (c is Behaviour b) TearDown(b);
             SafeCall(c, static x => x.OnRemoved());
+            RenderIndex.Forget(c);
             if (c is Behaviour bb) AllBehaviours.Remove(bb);
         }
         o.Destroyed = true;
@@ -352,6 +365,7 @@ public sealed class Scene
     /// <summary>Tears the whole scene down (on unload): disable and destroy calls for everything.</summary>
     internal void Unload()
     {
+        RenderIndex.Clear();
         foreach (var o in Objects.ToArray()) if (o.Transform.Parent is null) Destroy(o);
         ProcessRemovals();
         _physics?.Dispose();
@@ -377,6 +391,8 @@ public sealed class Scene
             o.Scene = target;
             foreach (var c in o.ComponentList)
             {
+                RenderIndex.Forget(c);
+                if (!target.IsBuilding) target.RenderIndex.Refresh(c);
                 if (c is not Behaviour b) continue;
                 AllBehaviours.Remove(b);
                 target.AllBehaviours.Add(b);

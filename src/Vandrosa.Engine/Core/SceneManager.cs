@@ -77,6 +77,7 @@ public sealed class SceneManager
         try { builder(scene); }
         finally { scene.IsBuilding = false; }
         foreach (var root in scene.Roots) root.RefreshActiveSilently();
+        scene.RenderIndex.Build(scene);
         _engine.Time.TimeSinceSceneLoad = 0;
         scene.ActivateAll();
         // Objects that moved to the persistent scene while being created (the ad wrapper) start first.

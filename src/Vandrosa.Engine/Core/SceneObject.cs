@@ -31,6 +31,10 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
     /// <summary>Free layer number used by ray-cast filters and cameras.</summary>
     public int Layer { get; set; }
+    /// <summary>Set by the scene builder on objects that never move: their mesh renderers are merged with the other
+    /// static geometry of their material and grid cell when the scene has loaded (see <see cref="StaticMerger"/>).
+    /// The flag is the object's own, not its children's.</summary>
+    public bool IsStatic { get; set; }
     public Transform Transform { get; }
     /// <summary>The scene the object lives in (the engine's persistent scene for objects kept across loads).</summary>
     public Scene Scene { get; internal set; }

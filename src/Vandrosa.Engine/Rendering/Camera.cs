@@ -15,12 +15,13 @@ public sealed class Camera : Behaviour
 
     public Vector3 Forward => Transform.Forward;
 
-    /// <summary>The camera that draws the active scene: the enabled one with the highest depth.</summary>
+    /// <summary>The camera that draws the active scene: the enabled one with the highest depth (the first indexed
+    /// among equals). Reads the scene's render index; allocates nothing.</summary>
     public static Camera? Main(GameEngine engine)
     {
         Camera? best = null;
-        foreach (var c in engine.Scenes.Active.FindObjectsOfType<Camera>())
-            if (c.IsActiveAndEnabled && (best is null || c.Depth > best.Depth)) best = c;
+        foreach (var c in engine.Scenes.Active.RenderIndex.Cameras)
+            if (best is null || c.Depth > best.Depth) best = c;
         return best;
     }
 }

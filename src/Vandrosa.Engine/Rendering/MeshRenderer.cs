@@ -5,13 +5,31 @@ public sealed class MeshRenderer : Component
 {
     private Material? _material;
     private bool _ownsMaterial;
+    private bool _visible = true;
 
     public MeshRenderer() { }
     public MeshRenderer(Mesh mesh, Material material) { Mesh = mesh; _material = material; }
 
     public Mesh? Mesh { get; set; }
-    /// <summary>Drawn only when true (and the object is active in the hierarchy).</summary>
-    public bool Visible { get; set; } = true;
+    /// <summary>Drawn only when true (and the object is active in the hierarchy). Hiding a merged static renderer
+    /// takes it out of its chunk for good.</summary>
+    public bool Visible
+    {
+        get => _visible;
+        set
+        {
+            if (_visible == value) return;
+            _visible = value;
+            if (Chunk is not null) Owner.Scene.RenderIndex.Refresh(this);
+        }
+    }
+
+    /// <summary>For a static renderer: its world bounds are solid (a building's box), so what lies behind them is
+    /// hidden and need not be drawn. The renderer draws these boxes into its occlusion picture.</summary>
+    public bool IsOccluder { get; set; }
+
+    /// <summary>The static chunk this renderer was merged into at load, or null when it is drawn on its own.</summary>
+    public StaticChunk? Chunk { get; internal set; }
     public bool CastShadows { get; set; } = true;
 
     /// <summary>The material as shared with other renderers.</summary>

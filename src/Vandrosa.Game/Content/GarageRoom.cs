@@ -12,10 +12,13 @@ public static class GarageRoom
     {
         var room = scene.CreateObject("GarageRoom");
         var shell = scene.CreateObject("Shell", room);
+        shell.IsStatic = true;
         shell.AddComponent(new MeshRenderer(ShellMesh(), new Material("Garage", Color.White) { Glossiness = 0.15f }));
         var lamps = scene.CreateObject("CeilingLamps", room);
+        lamps.IsStatic = true;
         lamps.AddComponent(new MeshRenderer(LampMesh(), new Material("Lamp", Color.White) { Emission = new Color(1f, 0.97f, 0.9f), Unlit = true }));
         var neon = scene.CreateObject("NeonStrip", room);
+        neon.IsStatic = true;
         neon.AddComponent(new MeshRenderer(NeonMesh(), new Material("Neon", new Color(0.1f, 0.8f, 1f)) { Emission = new Color(0.1f, 0.75f, 1f), Unlit = true }));
         return room;
     }

@@ -107,6 +107,7 @@ public static class ProvingGroundScene
             b.Quad(new Vector3(x - 0.1f, 0.01f, -170f), new Vector3(x - 0.1f, 0.01f, 280f), new Vector3(x + 0.1f, 0.01f, 280f), new Vector3(x + 0.1f, 0.01f, -170f), Line);
         b.Quad(new Vector3(-6f, 0.01f, Start.Z + 2.6f), new Vector3(-6f, 0.01f, Start.Z + 3f), new Vector3(6f, 0.01f, Start.Z + 3f), new Vector3(6f, 0.01f, Start.Z + 2.6f), Line);
         var visual = scene.CreateObject("Ground Surface");
+        visual.IsStatic = true;
         visual.AddComponent(new MeshRenderer(b.Build("proving/ground"), new Material("Ground", Color.White) { Glossiness = 0.1f }));
     }
 
@@ -124,6 +125,7 @@ public static class ProvingGroundScene
         var mesh = b.Build("proving/ramp");
         var ramp = scene.CreateObject("Ramp");
         ramp.Tag = "Ramp";
+        ramp.IsStatic = true;
         ramp.Transform.Position = RampFoot;
         ramp.AddComponent(new MeshRenderer(mesh, new Material("Ramp", Color.White) { Glossiness = 0.15f }));
         ramp.AddComponent(new MeshCollider { Mesh = mesh, Friction = 0.8f });
@@ -137,6 +139,7 @@ public static class ProvingGroundScene
             var b = new MeshBuilder();
             b.Box(Vector3.Zero, size, Concrete);
             var w = scene.CreateObject(name);
+            w.IsStatic = true;
             w.Transform.Position = center;
             w.AddComponent(new MeshRenderer(b.Build("proving/" + name), mat));
             w.AddComponent(new BoxCollider { Size = size, Friction = 0.4f });
