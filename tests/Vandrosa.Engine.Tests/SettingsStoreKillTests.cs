@@ -21,7 +21,7 @@ public sealed class SettingsStoreKillTests : IDisposable
         return path;
     }
 
-    private static Process StartProbe(string dataDir)
+    private static Process StartProbe(string dataDir, params string[] more)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(dotnet) || !File.Exists(dotnet)) dotnet = "dotnet";
@@ -33,6 +33,7 @@ public sealed class SettingsStoreKillTests : IDisposable
         };
         psi.ArgumentList.Add(ProbePath());
         psi.ArgumentList.Add(dataDir);
+        foreach (var a in more) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;
     }
 
@@ -78,5 +79,34 @@ public sealed class SettingsStoreKillTests : IDisposable
                 default: Assert.Equal(w[3], store.GetString(w[2])); break;
             }
         }
+    }
+
+    [Theory]
+    // how the probe writes the purchase → money and ownership found after a kill between the two writes
+    [InlineData("separate", 3000, 0)]
+    [InlineData("grouped", 5000, 0)]
+    public void A_kill_between_the_writes_of_a_purchase_leaves_all_or_none_of_a_group(string mode, int money, int owned)
+    {
+        using (var probe = StartProbe(_dir.Path, "purchase", mode))
+        {
+            try
+            {
+                Assert.Equal("ready", probe.StandardOutput.ReadLine());
+                var line = probe.StandardOutput.ReadLine();
+                if (line is null) Assert.Fail("the probe ended early: " + probe.StandardError.ReadToEnd());
+                Assert.Equal("between", line);
+                probe.Kill();
+            }
+            finally
+            {
+                if (!probe.HasExited) probe.Kill();
+                probe.WaitForExit();
+            }
+        }
+
+        using var store = SettingsStore.Open(_dir.Path, new MemoryLog());
+        Assert.Null(store.QuarantinedTo);
+        // Lone writes lose the car but keep the payment; a group keeps neither.
+        Assert.Equal((money, owned), (store.GetInt("Money"), store.GetInt("Car3")));
     }
 }

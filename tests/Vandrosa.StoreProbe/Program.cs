@@ -8,7 +8,11 @@ namespace Vandrosa.StoreProbe;
 /// Writes profile keys in a loop for the store's kill test: after each write returns it prints
 /// "wrote KIND KEY VALUE" on stdout, so the parent knows what must survive when it kills this process.
 /// </summary>
-/// <remarks>Usage: Vandrosa.StoreProbe DATA_DIR [COUNT]. Without a count it writes until it is killed.</remarks>
+/// <remarks>
+/// Usage: Vandrosa.StoreProbe DATA_DIR [COUNT]. Without a count it writes until it is killed.
+/// Vandrosa.StoreProbe DATA_DIR purchase grouped|separate: pays 2000 of 5000 money and then marks car 3 owned,
+/// grouped or as two lone writes; after the money write it prints "between" and waits to be killed.
+/// </remarks>
 public static class Program
 {
     public static int Main(string[] args)
@@ -18,6 +22,7 @@ public static class Program
             Console.Error.WriteLine("usage: Vandrosa.StoreProbe DATA_DIR [COUNT]");
             return 2;
         }
+        if (args.Length > 2 && args[1] == "purchase") return Purchase(args[0], args[2] == "grouped");
         long count = args.Length > 1 ? long.Parse(args[1], CultureInfo.InvariantCulture) : long.MaxValue;
         var log = new FileLog(null, Console.Error);
         using var store = SettingsStore.Open(args[0], log);
@@ -45,6 +50,36 @@ public static class Program
             }
             stdout.Flush();
         }
+        return 0;
+    }
+
+    /// <summary>Starting money of the purchase probe's profile.</summary>
+    public const int StartMoney = 5000;
+    /// <summary>Price the purchase probe pays.</summary>
+    public const int Price = 2000;
+
+    private static int Purchase(string dataDir, bool grouped)
+    {
+        var log = new FileLog(null, Console.Error);
+        using var store = SettingsStore.Open(dataDir, log);
+        store.SetInt("Money", StartMoney);
+        store.SetInt("Car3", 0);
+        store.AfterWrite = key =>
+        {
+            if (key != "Money") return;
+            Console.Out.WriteLine("between");
+            Console.Out.Flush();
+            Thread.Sleep(Timeout.Infinite);
+        };
+        Console.Out.WriteLine("ready");
+        Console.Out.Flush();
+        void Buy()
+        {
+            store.SetInt("Money", StartMoney - Price);
+            store.SetInt("Car3", 1);
+        }
+        if (grouped) store.Atomically(Buy);
+        else Buy();
         return 0;
     }
 }

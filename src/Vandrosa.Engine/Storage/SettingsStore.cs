@@ -11,7 +11,9 @@ namespace Vandrosa.Engine.Storage;
 /// before the call returns, so a crash or a kill right after a write loses nothing, and a torn write cannot
 /// corrupt the profile. A database that cannot be opened is moved aside under a new name, logged, and the game
 /// starts on a new profile. A missing integer or float reads 0, a missing string reads empty; reading a key as
-/// another type than it was written with also gives that default. Main thread only.
+/// another type than it was written with also gives that default, except that an integer read takes a stored float
+/// or decimal text as its integer value (with a warning once per key). Writes grouped by <see cref="Atomically"/>
+/// reach the disk in one transaction: all of them or none. Main thread only.
 /// </remarks>
 public sealed class SettingsStore : IDisposable
 {
@@ -26,6 +28,11 @@ public sealed class SettingsStore : IDisposable
     private readonly ILog _log;
     private SqliteConnection? _db;
     private SqliteCommand? _upsert, _delete;
+    private readonly HashSet<string> _warnedInt = new(StringComparer.Ordinal);
+    // Open group: nesting depth, and each touched key's value before the group (null: it was missing).
+    private int _groupDepth;
+    private readonly Dictionary<string, Value?> _undo = new(StringComparer.Ordinal);
+    private bool _groupOnDisk;
 
     private SettingsStore(ILog log, string? path)
     {
@@ -37,6 +44,10 @@ public sealed class SettingsStore : IDisposable
     public string? Path { get; }
     /// <summary>Number of writes that reached the database (writes that changed nothing are skipped).</summary>
     public long DiskWrites { get; private set; }
+    /// <summary>Number of transactions committed to the database: one per lone write, one per outermost group.</summary>
+    public long DiskCommits { get; private set; }
+    /// <summary>Test hook: called with the key after each write or delete reached memory and, if open, the database.</summary>
+    internal Action<string>? AfterWrite { get; set; }
     /// <summary>Set when the profile on disk could not be opened and was moved aside: the path it was moved to.</summary>
     public string? QuarantinedTo { get; private set; }
     public int Count => _values.Count;
@@ -92,18 +103,30 @@ public sealed class SettingsStore : IDisposable
         {
             read.CommandText = "SELECT key, kind, ival, fval, sval FROM prefs;";
             using var r = read.ExecuteReader();
-            while (r.Read())
+            for (int row = 1; r.Read(); row++)
             {
-                var kind = (Kind)r.GetInt64(1);
-                if (kind is not (Kind.Int or Kind.Float or Kind.String))
+                // A table made without NOT NULL may hold rows with no key or no type: skip them, never fail on one.
+                string? key = r.IsDBNull(0) ? null : r.GetValue(0) as string ?? Convert.ToString(r.GetValue(0), CultureInfo.InvariantCulture);
+                if (key is null)
                 {
-                    _log.Warning($"profile: key '{r.GetString(0)}' has an unknown type {(long)kind}; ignored");
+                    _log.Warning($"profile: row {row} has no key; ignored");
                     continue;
                 }
-                _values[r.GetString(0)] = new Value(kind,
+                if (r.IsDBNull(1) || r.GetValue(1) is not long rawKind)
+                {
+                    _log.Warning($"profile: key '{key}' has no type; ignored");
+                    continue;
+                }
+                var kind = (Kind)rawKind;
+                if (kind is not (Kind.Int or Kind.Float or Kind.String))
+                {
+                    _log.Warning($"profile: key '{key}' has an unknown type {rawKind}; ignored");
+                    continue;
+                }
+                _values[key] = new Value(kind,
                     r.IsDBNull(2) ? 0 : r.GetInt64(2),
                     r.IsDBNull(3) ? 0 : r.GetDouble(3),
-                    r.IsDBNull(4) ? "" : r.GetString(4));
+                    r.IsDBNull(4) ? "" : Convert.ToString(r.GetValue(4), CultureInfo.InvariantCulture) ?? "");
             }
         }
         _upsert = _db.CreateCommand();
@@ -150,8 +173,46 @@ public sealed class SettingsStore : IDisposable
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? (int)v.Int : defaultValue;
+    /// <summary>
+    /// The integer stored under <paramref name="key"/>. A float or a decimal text reads as its integer value (toward
+    /// zero) and a value beyond the integer range as the nearest end of it, each with a warning once per key; a
+    /// missing key, or one holding text that is not a number, reads <paramref name="defaultValue"/>.
+    /// </summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        switch (v.Kind)
+        {
+            case Kind.Int:
+                if (v.Int is >= int.MinValue and <= int.MaxValue) return (int)v.Int;
+                WarnInt(key, $"holds {v.Int}, beyond the integer range");
+                return v.Int < 0 ? int.MinValue : int.MaxValue;
+            case Kind.Float:
+                WarnInt(key, $"holds the float {v.Float.ToString("R", CultureInfo.InvariantCulture)}");
+                return FromDouble(v.Float, defaultValue);
+            default:
+                var text = v.Text!.Trim();
+                if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var whole))
+                {
+                    WarnInt(key, $"holds the text '{text}'");
+                    return (int)Math.Clamp(whole, int.MinValue, int.MaxValue);
+                }
+                if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d))
+                {
+                    WarnInt(key, $"holds the text '{text}'");
+                    return FromDouble(d, defaultValue);
+                }
+                return defaultValue;
+        }
+    }
+
+    private static int FromDouble(double d, int defaultValue) =>
+        double.IsNaN(d) ? defaultValue : d >= int.MaxValue ? int.MaxValue : d <= int.MinValue ? int.MinValue : (int)d;
+
+    private void WarnInt(string key, string what)
+    {
+        if (_warnedInt.Add(key)) _log.Warning($"profile: integer key '{key}' {what}; read as an integer");
+    }
 
     public float GetFloat(string key, float defaultValue = 0f) =>
         _values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? (float)v.Float : defaultValue;
@@ -161,49 +222,146 @@ public sealed class SettingsStore : IDisposable
 
     // ----- writes -----
 
+    /// <summary>Adds <paramref name="amount"/> to the integer under <paramref name="key"/>, stopping at the ends of the
+    /// integer range instead of wrapping round; returns the stored result.</summary>
+    public int AddInt(string key, int amount)
+    {
+        int result = (int)Math.Clamp((long)GetInt(key) + amount, int.MinValue, int.MaxValue);
+        SetInt(key, result);
+        return result;
+    }
+
     public void SetInt(string key, int value) => Write(key, new Value(Kind.Int, value, 0, null));
     public void SetFloat(string key, float value) => Write(key, new Value(Kind.Float, 0, value, null));
     public void SetString(string key, string value) => Write(key, new Value(Kind.String, 0, 0, value ?? ""));
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one group: its writes reach the database in a single transaction that
+    /// commits before this returns, so a crash leaves all of them or none. A group inside a group joins the outer
+    /// one. If <paramref name="writes"/> throws, every value it changed goes back to what it was, in memory and on
+    /// disk, and the exception goes on.
+    /// </summary>
+    public void Atomically(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        if (_groupDepth > 0)
+        {
+            _groupDepth++;
+            try { writes(); }
+            finally { _groupDepth--; }
+            return;
+        }
+        _groupDepth = 1;
+        _undo.Clear();
+        _groupOnDisk = false;
+        try
+        {
+            writes();
+        }
+        catch
+        {
+            _groupDepth = 0;
+            RollBack();
+            throw;
+        }
+        _groupDepth = 0;
+        _undo.Clear();
+        if (_groupOnDisk) Commit();
+    }
+
+    private void RollBack()
+    {
+        foreach (var (key, old) in _undo)
+        {
+            if (old is { } v) _values[key] = v;
+            else _values.Remove(key);
+        }
+        _undo.Clear();
+        if (!_groupOnDisk) return;
+        _groupOnDisk = false;
+        try { Exec("ROLLBACK;"); }
+        catch (SqliteException e) { _log.Error($"profile: could not roll back a group of writes: {e.Message}"); }
+    }
+
+    private void Commit()
+    {
+        _groupOnDisk = false;
+        try { Exec("COMMIT;"); DiskCommits++; }
+        catch (SqliteException e)
+        {
+            _log.Error($"profile: could not save a group of writes: {e.Message}");
+            try { Exec("ROLLBACK;"); } catch (SqliteException) { }
+        }
+    }
+
+    /// <summary>Before a change inside a group: remembers the key's old value and opens the transaction.</summary>
+    private void Touch(string key)
+    {
+        if (_groupDepth == 0) return;
+        if (!_undo.ContainsKey(key)) _undo[key] = _values.TryGetValue(key, out var old) ? old : null;
+        if (_groupOnDisk || _db is null) return;
+        try { Exec("BEGIN IMMEDIATE;"); _groupOnDisk = true; }
+        catch (SqliteException e) { _log.Error($"profile: could not start a group of writes: {e.Message}"); }
+    }
 
     private void Write(string key, Value value)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old == value) return;
+        Touch(key);
         _values[key] = value;
-        if (_upsert is null) return;
-        try
+        _warnedInt.Remove(key);
+        if (_upsert is not null)
         {
-            _upsert.Parameters[0].Value = key;
-            _upsert.Parameters[1].Value = (long)value.Kind;
-            _upsert.Parameters[2].Value = value.Kind == Kind.Int ? value.Int : DBNull.Value;
-            _upsert.Parameters[3].Value = value.Kind == Kind.Float ? value.Float : DBNull.Value;
-            _upsert.Parameters[4].Value = value.Kind == Kind.String ? value.Text : DBNull.Value;
-            _upsert.ExecuteNonQuery();
-            DiskWrites++;
+            try
+            {
+                _upsert.Parameters[0].Value = key;
+                _upsert.Parameters[1].Value = (long)value.Kind;
+                _upsert.Parameters[2].Value = value.Kind == Kind.Int ? value.Int : DBNull.Value;
+                _upsert.Parameters[3].Value = value.Kind == Kind.Float ? value.Float : DBNull.Value;
+                _upsert.Parameters[4].Value = value.Kind == Kind.String ? value.Text : DBNull.Value;
+                _upsert.ExecuteNonQuery();
+                DiskWrites++;
+                if (_groupDepth == 0) DiskCommits++;
+            }
+            catch (SqliteException e)
+            {
+                _log.Error($"profile: could not save '{key}': {e.Message}");
+            }
         }
-        catch (SqliteException e)
-        {
-            _log.Error($"profile: could not save '{key}': {e.Message}");
-        }
+        AfterWrite?.Invoke(key);
     }
 
     public void DeleteKey(string key)
     {
-        if (!_values.Remove(key) || _delete is null) return;
-        try
+        if (!_values.ContainsKey(key)) return;
+        Touch(key);
+        _values.Remove(key);
+        if (_delete is not null)
         {
-            _delete.Parameters[0].Value = key;
-            _delete.ExecuteNonQuery();
-            DiskWrites++;
+            try
+            {
+                _delete.Parameters[0].Value = key;
+                _delete.ExecuteNonQuery();
+                DiskWrites++;
+                if (_groupDepth == 0) DiskCommits++;
+            }
+            catch (SqliteException e) { _log.Error($"profile: could not delete '{key}': {e.Message}"); }
         }
-        catch (SqliteException e) { _log.Error($"profile: could not delete '{key}': {e.Message}"); }
+        AfterWrite?.Invoke(key);
     }
 
     public void DeleteAll()
     {
+        foreach (var key in _values.Keys.ToArray()) Touch(key);
         _values.Clear();
         if (_db is null) return;
-        try { Exec("DELETE FROM prefs;"); DiskWrites++; }
+        try
+        {
+            Exec("DELETE FROM prefs;");
+            DiskWrites++;
+            if (_groupDepth == 0) DiskCommits++;
+        }
         catch (SqliteException e) { _log.Error($"profile: could not clear: {e.Message}"); }
     }
 

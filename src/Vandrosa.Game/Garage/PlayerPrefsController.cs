@@ -48,6 +48,9 @@ public sealed class PlayerPrefsController : Behaviour
     // Last texts written, so labels change (and allocate) only when their value does.
     private int _shownMoney = int.MinValue, _shownKm = int.MinValue, _shownCar = -1, _shownCollected = -1;
 
+    /// <summary>Money of a new profile.</summary>
+    public const int StartingMoney = 1000;
+
     /// <summary>"Car" + the index: the car's ownership key.</summary>
     public static string OwnershipKey(int car) => ProfileKeys.Ownership(car);
 
@@ -55,17 +58,20 @@ public sealed class PlayerPrefsController : Behaviour
     {
         if (Store.GetInt(ProfileKeys.FirstPlay) != 1)
         {
-            for (int i = 0; i < currentCar; i++) Store.SetInt(OwnershipKey(i), 0);
-            Store.SetInt(ProfileKeys.Ownership(0), 1);
-            Store.SetInt(ProfileKeys.Money, 1000);
-            // A profile made by this car list has nothing to renumber: marking it done keeps a car bought in the
-            // first session from turning into another car at the next start.
-            Store.SetInt(ProfileKeys.ChangedCars, 1);
-            Store.SetInt(ProfileKeys.FirstPlay, 1);
+            Store.Atomically(() =>
+            {
+                for (int i = 0; i < currentCar; i++) Store.SetInt(OwnershipKey(i), 0);
+                Store.SetInt(ProfileKeys.Ownership(0), 1);
+                Store.SetInt(ProfileKeys.Money, StartingMoney);
+                // A profile made by this car list has nothing to renumber: marking it done keeps a car bought in the
+                // first session from turning into another car at the next start.
+                Store.SetInt(ProfileKeys.ChangedCars, 1);
+                Store.SetInt(ProfileKeys.FirstPlay, 1);
+            });
         }
         else if (Store.GetInt(ProfileKeys.ChangedCars) == 0)
         {
-            RenumberOwnership();
+            Store.Atomically(RenumberOwnership);
         }
         carSelectSystemScript = Owner.GetComponent<CarSelectSystem>();
         menuScript = Owner.GetComponent<MenuScript>();
@@ -163,22 +169,29 @@ public sealed class PlayerPrefsController : Behaviour
         AdWrapper.ShowInterstitial(Engine);
     }
 
-    /// <summary>Buys the shown car with packages, or with money once the kilometres are reached.</summary>
+    /// <summary>Buys the shown car with packages, or with money once the kilometres are reached. The payment and the
+    /// ownership are saved together.</summary>
     public void BuyCar()
     {
         if (carInfoScript is { canBeBoughtWithPackage: true } info)
         {
             int collected = Store.GetInt(CarInfo.CounterKey(info.neededPackageType));
             if (collected < info.packageQuantity) { Log.Info("Not worked"); return; }
+            Store.SetInt(OwnershipKey(currentCar), 1);
         }
         else
         {
-            int price = At(neededMoney, currentCar), threshold = At(neededKm, currentCar);
+            int price = Math.Max(0, At(neededMoney, currentCar)), threshold = At(neededKm, currentCar);
+            money = Store.GetInt(ProfileKeys.Money);
+            km = Store.GetInt(ProfileKeys.Kilometres);
             if (money < price || km < threshold) { insufficientMoneyText?.SetActive(true); return; }
-            money -= price;
-            Store.SetInt(ProfileKeys.Money, money);
+            Store.Atomically(() =>
+            {
+                money -= price;
+                Store.SetInt(ProfileKeys.Money, money);
+                Store.SetInt(OwnershipKey(currentCar), 1);
+            });
         }
-        Store.SetInt(OwnershipKey(currentCar), 1);
         AdWrapper.ShowInterstitial(Engine);
     }
 

@@ -142,37 +142,42 @@ public sealed class dailyRewardSystem : Behaviour
     public void GetGift(int money)
     {
         if (!canUserGetGift) return;
+        // The payment, the gift car and the new day are saved together: a crash cannot pay without the day.
+        int days = daysCounter + 1;
+        var now = Engine.Platform.Clock.Now;
+        Store.Atomically(() =>
+        {
+            if (money != GiftDayAmount)
+            {
+                AddMoney(money);
+            }
+            else if (Store.GetInt(ProfileKeys.Ownership(CarCatalogue.GiftCarIndex)) != 0)
+            {
+                AddMoney(GiftDayAmount);
+            }
+            else if (Store.GetInt(ReceivedGiftCarKey) == 0)
+            {
+                if (playerPrefsController is null)
+                {
+                    Log.Error("daily reward: no PlayerPrefsController to grant the gift car");
+                }
+                else
+                {
+                    playerPrefsController.GiftCar();
+                    Store.SetInt(ReceivedGiftCarKey, 1);
+                }
+            }
+            Store.SetInt(DaysKey, days);
+            Store.SetString(DateKey, FormatDate(now));
+        });
         MarkReceived(daysCounter);
-        daysCounter++;
-
-        if (money != GiftDayAmount)
-        {
-            AddMoney(money);
-        }
-        else if (Store.GetInt(ProfileKeys.Ownership(CarCatalogue.GiftCarIndex)) != 0)
-        {
-            AddMoney(GiftDayAmount);
-        }
-        else if (Store.GetInt(ReceivedGiftCarKey) == 0)
-        {
-            if (playerPrefsController is null)
-            {
-                Log.Error("daily reward: no PlayerPrefsController to grant the gift car");
-            }
-            else
-            {
-                playerPrefsController.GiftCar();
-                Store.SetInt(ReceivedGiftCarKey, 1);
-            }
-        }
-
-        lastGiftDateTime = Engine.Platform.Clock.Now;
-        Store.SetInt(DaysKey, daysCounter);
-        Store.SetString(DateKey, FormatDate(lastGiftDateTime));
+        daysCounter = days;
+        lastGiftDateTime = now;
         canUserGetGift = false;
     }
 
-    private void AddMoney(int amount) => Store.SetInt(ProfileKeys.Money, Store.GetInt(ProfileKeys.Money) + amount);
+    /// <summary>Pays a reward; money stops at the largest amount it can hold.</summary>
+    private void AddMoney(int amount) => Store.AddInt(ProfileKeys.Money, Math.Max(0, amount));
 
     /// <summary>Day <paramref name="i"/> as collected: "received" caption, button off, background in the received colour.</summary>
     private void MarkReceived(int i)

@@ -43,6 +43,18 @@ public class VehicleCustomizerTests
     }
 
     [Fact]
+    public void A_saved_record_reaches_the_disk_in_one_commit()
+    {
+        var (host, car) = One();
+        using var _ = host;
+        Change(car);
+        long writes = host.Store.DiskWrites, commits = host.Store.DiskCommits;
+        VehicleCustomizer.SaveRecord(host.Store, car);
+        Assert.True(host.Store.DiskWrites - writes > 20, $"{host.Store.DiskWrites - writes} keys written");
+        Assert.Equal(commits + 1, host.Store.DiskCommits);
+    }
+
+    [Fact]
     public void Saved_record_loads_every_value_into_a_fresh_car_of_the_same_name()
     {
         using var host = TestCar.Host(s => { TestCar.Build(s); TestCar.Build(s, position: new(10, 0, 0)); });
@@ -78,7 +90,9 @@ public class VehicleCustomizerTests
         Assert.Equal(VehicleCustomizer.Suffixes.Select(x => N + x).Order(), host.Store.Keys.Order());
         Assert.Equal(27, VehicleCustomizer.Suffixes.Count);
         Assert.Equal(231.5f, host.Store.GetFloat(N + "_MaximumSpeed", -1));
-        Assert.Equal(-1, host.Store.GetInt(N + "_MaximumSpeed", -1));            // a float entry, not an integer
+        // A float entry, not an integer or a text: an integer read takes its whole part, a text read the default.
+        Assert.Equal(231, host.Store.GetInt(N + "_MaximumSpeed", -1));
+        Assert.Equal("none", host.Store.GetString(N + "_MaximumSpeed", "none"));
         Assert.Equal("BIASED", host.Store.GetString(N + "_DrivetrainMode"));
         Assert.Equal(1, host.Store.GetInt(N + "NOS", -1));
         Assert.Equal(0, host.Store.GetInt(N + "Turbo", -1));

@@ -109,9 +109,14 @@ public static class VehicleCustomizer
         t.ClutchMargin = B(ClutchMargin, t.ClutchMargin);
     }
 
-    /// <summary>Writes every key of the car's record from its current values; the headlight colour only when the car
-    /// has a headlight, the smoke colour only when it has wheel smoke.</summary>
+    /// <summary>Writes every key of the car's record from its current values, as one group; the headlight colour only
+    /// when the car has a headlight, the smoke colour only when it has wheel smoke.</summary>
     public static void SaveRecord(SettingsStore store, ICustomizableVehicle car)
+    {
+        store.Atomically(() => WriteRecord(store, car));
+    }
+
+    private static void WriteRecord(SettingsStore store, ICustomizableVehicle car)
     {
         string n = car.Owner.Name;
         var t = car.Tuning;
