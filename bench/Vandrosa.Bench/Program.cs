@@ -8,7 +8,8 @@ namespace Vandrosa.Bench;
 /// <summary>
 /// Headless frame benchmark. <c>engine</c>: 10,000 behaviours with a trivial per-frame call and 1,000 repeating
 /// calls, measuring the engine's own cost per behaviour and what it allocates per frame. <c>garage</c>: the real
-/// game from its loading screen into the garage, measuring whole frames.
+/// game from its loading screen into the garage, measuring whole frames. <c>store</c>: a purchase's profile writes,
+/// lone and grouped.
 /// </summary>
 public static class Program
 {
@@ -24,8 +25,9 @@ public static class Program
             case "engine": return EngineBench.Run(Frames);
             case "garage": return GarageBench.Run(Frames);
             case "vehicles": return VehicleBench.Run();
+            case "store": return StoreBench.Run();
             default:
-                Console.Error.WriteLine("usage: Vandrosa.Bench [engine|garage|vehicles]");
+                Console.Error.WriteLine("usage: Vandrosa.Bench [engine|garage|vehicles|store]");
                 return 2;
         }
     }
