@@ -9,8 +9,9 @@ namespace Vandrosa.Engine.Storage;
 /// <remarks>
 /// Reads come from memory. Every write that changes something goes through to an SQLite database in WAL mode
 /// before the call returns, so a crash or a kill right after a write loses nothing, and a torn write cannot
-/// corrupt the profile. A database that cannot be opened is moved aside under a new name, logged, and the game
-/// starts on a new profile. A missing integer or float reads 0, a missing string reads empty; reading a key as
+/// corrupt the profile. A database SQLite reports as damaged is moved aside under a new name, logged, and the game
+/// starts on a new profile; one that cannot be written right now (full disk, I/O or permission error) stays where it
+/// is and is read without writing, <see cref="CannotSave"/> says so, and later writes keep trying to save. A missing integer or float reads 0, a missing string reads empty; reading a key as
 /// another type than it was written with also gives that default, except that an integer read takes a stored float
 /// or decimal text as its integer value (with a warning once per key). Writes grouped by <see cref="Atomically"/>
 /// reach the disk in one transaction: all of them or none. Main thread only.
@@ -33,6 +34,7 @@ public sealed class SettingsStore : IDisposable
     private int _groupDepth;
     private readonly Dictionary<string, Value?> _undo = new(StringComparer.Ordinal);
     private bool _groupOnDisk;
+    private Func<SqliteOpenMode, Exception?>? _fault;
 
     private SettingsStore(ILog log, string? path)
     {
@@ -53,82 +55,134 @@ public sealed class SettingsStore : IDisposable
     public int Count => _values.Count;
     public IEnumerable<string> Keys => _values.Keys;
 
-    /// <summary>Opens (or creates) <c>profile.db</c> in <paramref name="dataDirectory"/>.</summary>
-    public static SettingsStore Open(string dataDirectory, ILog log)
+    /// <summary>
+    /// Set while progress cannot be saved (the disk is full, the file or folder cannot be written, an I/O error):
+    /// what went wrong. Values still change in memory; every later write tries to save them all again.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+    /// <summary>True while <see cref="SaveProblem"/> is set.</summary>
+    public bool CannotSave => SaveProblem is not null;
+
+    /// <summary>
+    /// Opens (or creates) <c>profile.db</c> in <paramref name="dataDirectory"/>. Only a file SQLite reports as
+    /// damaged is moved aside for a new profile; a file that cannot be written right now is read without writing.
+    /// </summary>
+    public static SettingsStore Open(string dataDirectory, ILog log) => Open(dataDirectory, log, null);
+
+    /// <param name="dataDirectory">The data folder.</param>
+    /// <param name="log">Where problems are reported.</param>
+    /// <param name="fault">Test hook: called before each connection attempt with its mode; an exception it returns
+    /// is thrown as that attempt's failure.</param>
+    internal static SettingsStore Open(string dataDirectory, ILog log, Func<SqliteOpenMode, Exception?>? fault)
     {
         var path = System.IO.Path.Combine(dataDirectory, FileName);
-        var store = new SettingsStore(log, path);
+        var store = new SettingsStore(log, path) { _fault = fault };
         try
         {
             Directory.CreateDirectory(dataDirectory);
-            store.Connect(path);
+            store.Connect(path, SqliteOpenMode.ReadWriteCreate, load: true);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (IsDamage(e))
         {
             store.CloseDb();
             store._values.Clear();
             store.QuarantinedTo = MoveAside(path, log, e.Message);
             try
             {
-                store.Connect(path);
+                store.Connect(path, SqliteOpenMode.ReadWriteCreate, load: true);
                 log.Warning($"profile: started a new profile in {path}");
             }
             catch (Exception e2) when (e2 is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
             {
                 store.CloseDb();
-                log.Error($"profile: cannot create {path} ({e2.Message}); this session's progress will not be saved");
+                store.CannotSaveBecause($"cannot create {path} ({e2.Message})", error: true);
             }
         }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Not damage: a full disk, a file or folder that cannot be written, an I/O error. The file stays where
+            // it is; read it if possible, so the player keeps seeing their progress.
+            store.CloseDb();
+            store._values.Clear();
+            if (!File.Exists(path))
+            {
+                store.CannotSaveBecause($"cannot create {path} ({e.Message})", error: true);
+                return store;
+            }
+            try
+            {
+                store.Connect(path, SqliteOpenMode.ReadOnly, load: true);
+            }
+            catch (Exception e2) when (e2 is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                store.CloseDb();
+                store._values.Clear();
+                log.Error($"profile: {path} cannot be read either ({e2.Message}); it is left as it is");
+            }
+            store.CannotSaveBecause($"{path} cannot be written ({e.Message})", error: false);
+        }
         return store;
+    }
+
+    /// <summary>SQLite says the file is damaged or not a database (or its check found damage).</summary>
+    private static bool IsDamage(Exception e) =>
+        e is InvalidDataException || e is SqliteException { SqliteErrorCode: var code } && (code & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    private const int SqliteCorrupt = 11, SqliteNotADatabase = 26;
+
+    private void CannotSaveBecause(string problem, bool error)
+    {
+        bool first = SaveProblem is null;
+        SaveProblem = problem;
+        if (!first) return;
+        var line = $"profile: {problem}; progress cannot be saved right now, it will be tried again on the next change";
+        if (error) _log.Error(line);
+        else _log.Warning(line);
     }
 
     /// <summary>A store that lives in memory only.</summary>
     public static SettingsStore InMemory(ILog log) => new(log, null);
 
-    private void Connect(string path)
+    private void Connect(string path, SqliteOpenMode mode, bool load)
     {
-        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
+        if (_fault?.Invoke(mode) is { } injected) throw injected;
+        bool readOnly = mode == SqliteOpenMode.ReadOnly;
+        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false }.ToString();
         _db = new SqliteConnection(cs);
-        _db.Open();
-        Exec("PRAGMA journal_mode=WAL;");
-        Exec("PRAGMA synchronous=FULL;");
+        try
+        {
+            _db.Open();
+            if (readOnly) Exec("SELECT count(*) FROM sqlite_master;");
+        }
+        catch (SqliteException) when (readOnly)
+        {
+            // A WAL profile whose side files cannot be made: read the file as it stands, without them.
+            _db.Dispose();
+            var uri = new Uri(System.IO.Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
+            _db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = uri, Mode = mode, Pooling = false }.ToString());
+            _db.Open();
+        }
+        if (!readOnly)
+        {
+            Exec("PRAGMA journal_mode=WAL;");
+            Exec("PRAGMA synchronous=FULL;");
+        }
         using (var check = _db.CreateCommand())
         {
             check.CommandText = "PRAGMA quick_check;";
             var result = check.ExecuteScalar() as string;
             if (result != "ok") throw new InvalidDataException($"integrity check failed: {result}");
         }
-        Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT) WITHOUT ROWID;");
-        using (var read = _db.CreateCommand())
+        if (!readOnly)
+            Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT) WITHOUT ROWID;");
+        bool hasTable;
+        using (var exists = _db.CreateCommand())
         {
-            read.CommandText = "SELECT key, kind, ival, fval, sval FROM prefs;";
-            using var r = read.ExecuteReader();
-            for (int row = 1; r.Read(); row++)
-            {
-                // A table made without NOT NULL may hold rows with no key or no type: skip them, never fail on one.
-                string? key = r.IsDBNull(0) ? null : r.GetValue(0) as string ?? Convert.ToString(r.GetValue(0), CultureInfo.InvariantCulture);
-                if (key is null)
-                {
-                    _log.Warning($"profile: row {row} has no key; ignored");
-                    continue;
-                }
-                if (r.IsDBNull(1) || r.GetValue(1) is not long rawKind)
-                {
-                    _log.Warning($"profile: key '{key}' has no type; ignored");
-                    continue;
-                }
-                var kind = (Kind)rawKind;
-                if (kind is not (Kind.Int or Kind.Float or Kind.String))
-                {
-                    _log.Warning($"profile: key '{key}' has an unknown type {rawKind}; ignored");
-                    continue;
-                }
-                _values[key] = new Value(kind,
-                    r.IsDBNull(2) ? 0 : r.GetInt64(2),
-                    r.IsDBNull(3) ? 0 : r.GetDouble(3),
-                    r.IsDBNull(4) ? "" : Convert.ToString(r.GetValue(4), CultureInfo.InvariantCulture) ?? "");
-            }
+            exists.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs';";
+            hasTable = Convert.ToInt64(exists.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
         }
+        if (load && hasTable) Load();
+        if (readOnly) return;
         _upsert = _db.CreateCommand();
         _upsert.CommandText = "INSERT INTO prefs (key, kind, ival, fval, sval) VALUES ($k, $t, $i, $f, $s) " +
                               "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, fval = excluded.fval, sval = excluded.sval;";
@@ -138,6 +192,38 @@ public sealed class SettingsStore : IDisposable
         _delete.CommandText = "DELETE FROM prefs WHERE key = $k;";
         _delete.Parameters.Add(new SqliteParameter { ParameterName = "$k" });
         _delete.Prepare();
+    }
+
+    private void Load()
+    {
+        using var read = _db!.CreateCommand();
+        read.CommandText = "SELECT key, kind, ival, fval, sval FROM prefs;";
+        using var r = read.ExecuteReader();
+        for (int row = 1; r.Read(); row++)
+        {
+            // A table made without NOT NULL may hold rows with no key or no type: skip them, never fail on one.
+            string? key = r.IsDBNull(0) ? null : r.GetValue(0) as string ?? Convert.ToString(r.GetValue(0), CultureInfo.InvariantCulture);
+            if (key is null)
+            {
+                _log.Warning($"profile: row {row} has no key; ignored");
+                continue;
+            }
+            if (r.IsDBNull(1) || r.GetValue(1) is not long rawKind)
+            {
+                _log.Warning($"profile: key '{key}' has no type; ignored");
+                continue;
+            }
+            var kind = (Kind)rawKind;
+            if (kind is not (Kind.Int or Kind.Float or Kind.String))
+            {
+                _log.Warning($"profile: key '{key}' has an unknown type {rawKind}; ignored");
+                continue;
+            }
+            _values[key] = new Value(kind,
+                r.IsDBNull(2) ? 0 : r.GetInt64(2),
+                r.IsDBNull(3) ? 0 : r.GetDouble(3),
+                r.IsDBNull(4) ? "" : Convert.ToString(r.GetValue(4), CultureInfo.InvariantCulture) ?? "");
+        }
     }
 
     private void Exec(string sql)
@@ -267,6 +353,7 @@ public sealed class SettingsStore : IDisposable
         _groupDepth = 0;
         _undo.Clear();
         if (_groupOnDisk) Commit();
+        if (SaveProblem is not null) TryResume();
     }
 
     private void RollBack()
@@ -286,12 +373,63 @@ public sealed class SettingsStore : IDisposable
     private void Commit()
     {
         _groupOnDisk = false;
+        if (SaveProblem is not null)
+        {
+            // A write of the group failed: none of it goes in; TryResume saves everything once it can.
+            try { Exec("ROLLBACK;"); } catch (SqliteException) { }
+            return;
+        }
         try { Exec("COMMIT;"); DiskCommits++; }
         catch (SqliteException e)
         {
-            _log.Error($"profile: could not save a group of writes: {e.Message}");
             try { Exec("ROLLBACK;"); } catch (SqliteException) { }
+            CannotSaveBecause($"a group of writes could not be saved ({e.Message})", error: true);
         }
+    }
+
+    /// <summary>
+    /// After a failed save: opens the profile for writing again and writes every value in memory in one
+    /// transaction. Leaves <see cref="SaveProblem"/> set if that fails too.
+    /// </summary>
+    private void TryResume()
+    {
+        if (Path is null || _groupDepth > 0) return;
+        CloseDb();
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            Connect(Path, SqliteOpenMode.ReadWriteCreate, load: false);
+            Exec("BEGIN IMMEDIATE;");
+            try
+            {
+                Exec("DELETE FROM prefs;");
+                foreach (var (key, value) in _values) Upsert(key, value);
+                Exec("COMMIT;");
+            }
+            catch
+            {
+                try { Exec("ROLLBACK;"); } catch (SqliteException) { }
+                throw;
+            }
+            DiskCommits++;
+            _log.Info($"profile: saving again ({SaveProblem} is over); {_values.Count} keys saved");
+            SaveProblem = null;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            CloseDb();
+            SaveProblem = $"{Path} cannot be written ({e.Message})";
+        }
+    }
+
+    private void Upsert(string key, Value value)
+    {
+        _upsert!.Parameters[0].Value = key;
+        _upsert.Parameters[1].Value = (long)value.Kind;
+        _upsert.Parameters[2].Value = value.Kind == Kind.Int ? value.Int : DBNull.Value;
+        _upsert.Parameters[3].Value = value.Kind == Kind.Float ? value.Float : DBNull.Value;
+        _upsert.Parameters[4].Value = value.Kind == Kind.String ? value.Text : DBNull.Value;
+        _upsert.ExecuteNonQuery();
     }
 
     /// <summary>Before a change inside a group: remembers the key's old value and opens the transaction.</summary>
@@ -299,7 +437,7 @@ public sealed class SettingsStore : IDisposable
     {
         if (_groupDepth == 0) return;
         if (!_undo.ContainsKey(key)) _undo[key] = _values.TryGetValue(key, out var old) ? old : null;
-        if (_groupOnDisk || _db is null) return;
+        if (_groupOnDisk || _upsert is null || SaveProblem is not null) return;
         try { Exec("BEGIN IMMEDIATE;"); _groupOnDisk = true; }
         catch (SqliteException e) { _log.Error($"profile: could not start a group of writes: {e.Message}"); }
     }
@@ -311,22 +449,18 @@ public sealed class SettingsStore : IDisposable
         Touch(key);
         _values[key] = value;
         _warnedInt.Remove(key);
-        if (_upsert is not null)
+        if (SaveProblem is not null) TryResume();
+        else if (_upsert is not null)
         {
             try
             {
-                _upsert.Parameters[0].Value = key;
-                _upsert.Parameters[1].Value = (long)value.Kind;
-                _upsert.Parameters[2].Value = value.Kind == Kind.Int ? value.Int : DBNull.Value;
-                _upsert.Parameters[3].Value = value.Kind == Kind.Float ? value.Float : DBNull.Value;
-                _upsert.Parameters[4].Value = value.Kind == Kind.String ? value.Text : DBNull.Value;
-                _upsert.ExecuteNonQuery();
+                Upsert(key, value);
                 DiskWrites++;
                 if (_groupDepth == 0) DiskCommits++;
             }
             catch (SqliteException e)
             {
-                _log.Error($"profile: could not save '{key}': {e.Message}");
+                CannotSaveBecause($"could not save '{key}' ({e.Message})", error: true);
             }
         }
         AfterWrite?.Invoke(key);
@@ -337,7 +471,8 @@ public sealed class SettingsStore : IDisposable
         if (!_values.ContainsKey(key)) return;
         Touch(key);
         _values.Remove(key);
-        if (_delete is not null)
+        if (SaveProblem is not null) TryResume();
+        else if (_delete is not null)
         {
             try
             {
@@ -346,7 +481,7 @@ public sealed class SettingsStore : IDisposable
                 DiskWrites++;
                 if (_groupDepth == 0) DiskCommits++;
             }
-            catch (SqliteException e) { _log.Error($"profile: could not delete '{key}': {e.Message}"); }
+            catch (SqliteException e) { CannotSaveBecause($"could not delete '{key}' ({e.Message})", error: true); }
         }
         AfterWrite?.Invoke(key);
     }
@@ -355,14 +490,15 @@ public sealed class SettingsStore : IDisposable
     {
         foreach (var key in _values.Keys.ToArray()) Touch(key);
         _values.Clear();
-        if (_db is null) return;
+        if (SaveProblem is not null) { TryResume(); return; }
+        if (_upsert is null) return;
         try
         {
             Exec("DELETE FROM prefs;");
             DiskWrites++;
             if (_groupDepth == 0) DiskCommits++;
         }
-        catch (SqliteException e) { _log.Error($"profile: could not clear: {e.Message}"); }
+        catch (SqliteException e) { CannotSaveBecause($"could not clear ({e.Message})", error: true); }
     }
 
     private void CloseDb()
