@@ -83,7 +83,9 @@ public sealed class SettingsStoreSaveProblemTests : IDisposable
         using var s = SettingsStore.Open(_dir.Path, _log, Fault);
         Assert.NotNull(s.QuarantinedTo);
         Assert.False(s.CannotSave);
-        Assert.Equal(0, s.Count);
+        // The file set aside was readable after all: every row of it goes into the new profile.
+        Assert.Equal((48250, 1, "TR"), (s.GetInt("Money"), s.GetInt("Car3"), s.GetString("Language")));
+        Assert.Contains(_log.Lines, l => l.Contains("kept 3 rows", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -123,5 +125,42 @@ public sealed class SettingsStoreSaveProblemTests : IDisposable
         s.SetInt("Money", 5);
         Assert.Equal(5, s.GetInt("Money"));
         Assert.Equal(bytes, File.ReadAllBytes(DbPath));
+    }
+
+    [Theory]
+    [InlineData(0.3)]
+    [InlineData(0.5)]
+    [InlineData(0.8)]
+    public void A_profile_with_one_damaged_leaf_page_gives_its_readable_rows_to_the_new_profile(double where)
+    {
+        const int Rows = 400, PageSize = 4096;
+        using (var s = SettingsStore.Open(_dir.Path, new MemoryLog()))
+            for (int i = 0; i < Rows; i++) s.SetString($"Key{i:D3}", $"{i} " + new string('x', 200));
+        var bytes = File.ReadAllBytes(DbPath);
+        int pages = bytes.Length / PageSize;
+        Assert.True(pages > 10, $"{pages} pages");
+        // A leaf page of the table (b-tree page type 10): the pages above it still lead to its neighbours.
+        const byte LeafPage = 0x0A;
+        int page = Math.Max(1, (int)(pages * where));
+        while (bytes[page * PageSize] != LeafPage) page++;
+        var rng = new Random(11);
+        for (int i = page * PageSize; i < (page + 1) * PageSize; i++) bytes[i] = (byte)rng.Next(256);
+        File.WriteAllBytes(DbPath, bytes);
+
+        int kept;
+        using (var s = SettingsStore.Open(_dir.Path, _log))
+        {
+            Assert.NotNull(s.QuarantinedTo);
+            Assert.Equal(bytes, File.ReadAllBytes(s.QuarantinedTo!));
+            kept = s.Count;
+            // One leaf page holds a few dozen of these rows at most: the rest are kept, each with its own value.
+            Assert.InRange(kept, Rows - 40, Rows - 1);
+            foreach (var key in s.Keys)
+                Assert.Equal($"{int.Parse(key.AsSpan(3))} " + new string('x', 200), s.GetString(key));
+            Assert.Contains(_log.Lines, l => l.Contains($"kept {kept} rows", StringComparison.Ordinal));
+        }
+        using var r = SettingsStore.Open(_dir.Path, new MemoryLog());
+        Assert.Null(r.QuarantinedTo);
+        Assert.Equal(kept, r.Count);
     }
 }

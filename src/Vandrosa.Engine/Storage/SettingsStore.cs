@@ -10,7 +10,7 @@ namespace Vandrosa.Engine.Storage;
 /// Reads come from memory. Every write that changes something goes through to an SQLite database in WAL mode
 /// before the call returns, so a crash or a kill right after a write loses nothing, and a torn write cannot
 /// corrupt the profile. A database SQLite reports as damaged is moved aside under a new name, logged, and the game
-/// starts on a new profile; one that cannot be written right now (full disk, I/O or permission error) stays where it
+/// starts on a new profile that gets every row of the damaged one that can still be read; one that cannot be written right now (full disk, I/O or permission error) stays where it
 /// is and is read without writing, <see cref="CannotSave"/> says so, and later writes keep trying to save. A missing integer or float reads 0, a missing string reads empty; reading a key as
 /// another type than it was written with also gives that default, except that an integer read takes a stored float
 /// or decimal text as its integer value (with a warning once per key). Writes grouped by <see cref="Atomically"/>
@@ -91,6 +91,7 @@ public sealed class SettingsStore : IDisposable
             {
                 store.Connect(path, SqliteOpenMode.ReadWriteCreate, load: true);
                 log.Warning($"profile: started a new profile in {path}");
+                if (store.QuarantinedTo is { } aside) store.Salvage(aside);
             }
             catch (Exception e2) when (e2 is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
             {
@@ -200,30 +201,75 @@ public sealed class SettingsStore : IDisposable
         read.CommandText = "SELECT key, kind, ival, fval, sval FROM prefs;";
         using var r = read.ExecuteReader();
         for (int row = 1; r.Read(); row++)
+            if (ReadRow(r, row, out var key, out var value)) _values[key] = value;
+    }
+
+    /// <summary>One row of the prefs table, or false (with a warning that names it) for a row that is not usable.</summary>
+    private bool ReadRow(SqliteDataReader r, int row, out string key, out Value value)
+    {
+        key = "";
+        value = default;
+        // A table made without NOT NULL may hold rows with no key or no type: skip them, never fail on one.
+        string? k = r.IsDBNull(0) ? null : r.GetValue(0) as string ?? Convert.ToString(r.GetValue(0), CultureInfo.InvariantCulture);
+        if (k is null)
         {
-            // A table made without NOT NULL may hold rows with no key or no type: skip them, never fail on one.
-            string? key = r.IsDBNull(0) ? null : r.GetValue(0) as string ?? Convert.ToString(r.GetValue(0), CultureInfo.InvariantCulture);
-            if (key is null)
-            {
-                _log.Warning($"profile: row {row} has no key; ignored");
-                continue;
-            }
-            if (r.IsDBNull(1) || r.GetValue(1) is not long rawKind)
-            {
-                _log.Warning($"profile: key '{key}' has no type; ignored");
-                continue;
-            }
-            var kind = (Kind)rawKind;
-            if (kind is not (Kind.Int or Kind.Float or Kind.String))
-            {
-                _log.Warning($"profile: key '{key}' has an unknown type {rawKind}; ignored");
-                continue;
-            }
-            _values[key] = new Value(kind,
-                r.IsDBNull(2) ? 0 : r.GetInt64(2),
-                r.IsDBNull(3) ? 0 : r.GetDouble(3),
-                r.IsDBNull(4) ? "" : Convert.ToString(r.GetValue(4), CultureInfo.InvariantCulture) ?? "");
+            _log.Warning($"profile: row {row} has no key; ignored");
+            return false;
         }
+        if (r.IsDBNull(1) || r.GetValue(1) is not long rawKind)
+        {
+            _log.Warning($"profile: key '{k}' has no type; ignored");
+            return false;
+        }
+        var kind = (Kind)rawKind;
+        if (kind is not (Kind.Int or Kind.Float or Kind.String))
+        {
+            _log.Warning($"profile: key '{k}' has an unknown type {rawKind}; ignored");
+            return false;
+        }
+        key = k;
+        value = new Value(kind,
+            r.IsDBNull(2) ? 0 : r.GetInt64(2),
+            r.IsDBNull(3) ? 0 : r.GetDouble(3),
+            r.IsDBNull(4) ? "" : Convert.ToString(r.GetValue(4), CultureInfo.InvariantCulture) ?? "");
+        return true;
+    }
+
+    /// <summary>
+    /// Copies every row that can still be read from the damaged profile kept at <paramref name="damaged"/> into
+    /// this (new) profile: the table is read from its first key up and from its last key down, each until the
+    /// damage stops it, so rows on either side of a damaged page are kept. The damaged file is only read.
+    /// </summary>
+    private void Salvage(string damaged)
+    {
+        var rows = new Dictionary<string, Value>(StringComparer.Ordinal);
+        try
+        {
+            var cs = new SqliteConnectionStringBuilder { DataSource = damaged, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+            using var db = new SqliteConnection(cs);
+            db.Open();
+            foreach (var order in new[] { "ASC", "DESC" })
+            {
+                try
+                {
+                    using var read = db.CreateCommand();
+                    read.CommandText = $"SELECT key, kind, ival, fval, sval FROM prefs ORDER BY key {order};";
+                    using var r = read.ExecuteReader();
+                    for (int row = 1; r.Read(); row++)
+                        if (ReadRow(r, row, out var key, out var value)) rows.TryAdd(key, value);
+                }
+                catch (Exception e) when (e is SqliteException or InvalidCastException or FormatException or OverflowException)
+                {
+                    // The damage: what was read before it is kept.
+                }
+            }
+        }
+        catch (SqliteException)
+        {
+            // Not even the table could be found.
+        }
+        if (rows.Count > 0) Atomically(() => { foreach (var (key, value) in rows) Write(key, value); });
+        _log.Warning($"profile: kept {rows.Count} rows that could still be read from {damaged} in the new profile");
     }
 
     private void Exec(string sql)
