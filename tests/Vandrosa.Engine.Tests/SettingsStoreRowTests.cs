@@ -66,6 +66,7 @@ public sealed class SettingsStoreRowTests : IDisposable
     [InlineData(1, "-1e300", int.MinValue)]
     [InlineData(0, "4294968296", int.MaxValue)]
     [InlineData(0, "-4294968296", int.MinValue)]
+    [InlineData(0, "1e300", int.MaxValue)]   // a float in the integer column
     public void An_integer_read_of_another_stored_type_gives_its_integer_value_with_one_warning(int kind, string stored, int expected)
     {
         using (var s = Open()) s.SetInt("Other", 1);
