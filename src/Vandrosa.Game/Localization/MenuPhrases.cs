@@ -17,6 +17,8 @@ public static class MenuPhrases
     public static readonly Phrase SpoilerSelected = new("Seçildi", "Ausgewahlt", "Selected");
     public static readonly Phrase RemoveSpoiler = new("Spoileri Kaldır", "Spoiler Entfernen", "Select Spoiler");
     public static readonly Phrase SelectSpoiler = new("Spoileri Seç", "Spoiler Auswahlen", "Select Spoiler");
+    /// <summary>Shown while the profile cannot be written (a full disk, a read-only folder).</summary>
+    public static readonly Phrase CannotSave = new("İlerleme şu anda kaydedilemiyor", "Fortschritt kann gerade nicht gespeichert werden", "Progress cannot be saved right now");
 
     /// <summary>Every row above.</summary>
     public static IReadOnlyList<Phrase> All { get; } = typeof(MenuPhrases)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Engine.UI;
+using Vandrosa.Game.Profile;
 
 namespace Vandrosa.Game.Scenes;
 
@@ -21,6 +22,22 @@ public static class Ui
         o.AddComponent<RectTransform>().Stretch();
         o.AddComponent(new Canvas { ReferenceResolution = ReferenceResolution, ScaleMode = CanvasScaleMode.Fit, SortOrder = sortOrder });
         return o;
+    }
+
+    public const string SaveNoticeName = "SaveProblemNotice";
+    /// <summary>Sort order of the save notice: above every other screen, pause menu included.</summary>
+    public const int SaveNoticeSortOrder = 50;
+
+    /// <summary>The notice that progress cannot be saved right now: a strip at the bottom of the window, hidden while
+    /// the profile saves, never in the way of a click.</summary>
+    public static SaveProblemNotice SaveNotice(Scene scene)
+    {
+        var canvas = Canvas(scene, SaveNoticeName + "Canvas", SaveNoticeSortOrder);
+        var panel = Panel(canvas, SaveNoticeName, new Vector2(0.5f, 1f), new Vector2(760, 44), new Vector2(0, -8), new Color(0.55f, 0.1f, 0.08f, 0.92f), 10);
+        var label = Label(panel, SaveNoticeName + "Text", "", 22, new Vector2(0.5f, 0.5f), new Vector2(740, 40));
+        foreach (var g in panel.GetComponentsInChildren<Graphic>(true)) g.RaycastTarget = false;
+        panel.SetActive(false);
+        return canvas.AddComponent(new SaveProblemNotice { panel = panel, label = label });
     }
 
     /// <summary>An empty element (a group to switch on and off as a whole), covering its parent.</summary>

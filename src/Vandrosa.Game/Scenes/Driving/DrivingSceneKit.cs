@@ -65,6 +65,7 @@ public static class DrivingSceneKit
         rig.Hud = Ui.Group(rig.Canvas, HudName);
         rig.PauseCanvas = Ui.Canvas(scene, PauseCanvasName, PauseSortOrder);
         rig.PauseCanvas.SetActive(false);
+        Ui.SaveNotice(scene);
         return rig;
     }
 
