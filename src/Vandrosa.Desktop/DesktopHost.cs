@@ -57,6 +57,7 @@ public sealed class DesktopHost
         using var store = SettingsStore.Open(dataDir, log);
         using var platform = new DesktopPlatform(dataDir, log, new RaylibAudio(log));
         using var engine = new GameEngine(platform, store);
+        platform.WindowScreen.QualityLevel = () => engine.Quality.Level;
         VandrosaGame.Register(engine);
         var first = _options.Scene ?? VandrosaGame.FirstScene;
 
@@ -114,6 +115,8 @@ public sealed class DesktopHost
                 frames++;
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
                 bool shot = last && _options.Screenshot is not null && SaveScreenshot(_options.Screenshot, log);
+                // The asked-for picture is the run's result: without it the run failed.
+                if (last && _options.Screenshot is not null && !shot) exit = 1;
                 if (_screenshotRequested) { _screenshotRequested = false; shot |= SaveScreenshot(ScreenshotPath(dataDir), log); }
                 if (shot && _options.LogUi) ControlReport.Write(engine, GetScreenWidth(), GetScreenHeight(), log);
                 EndDrawing();
