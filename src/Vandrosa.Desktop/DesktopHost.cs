@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vandrosa.Desktop.Platform;
 using Vandrosa.Desktop.Rendering;
@@ -33,7 +34,23 @@ public sealed class DesktopHost
             Console.Error.WriteLine($"cannot create the data folder {dataDir}: {e.Message}");
             return 2;
         }
-        using var log = new FileLog(Path.Combine(dataDir, "player.log"), _out);
+        DataFolderLock? folderLock;
+        try { folderLock = DataFolderLock.TryTake(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Vandrosa: cannot lock the data folder {dataDir}: {e.Message}");
+            return 2;
+        }
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine($"Vandrosa: the data folder {dataDir} is in use by another running game");
+            return 2;
+        }
+        using var heldFolder = folderLock;
+        using var log = PlayerLog.Open(dataDir, _out);
+        // SIGTERM and Ctrl+C close the game as the window's close button does, at the end of the frame.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         log.Info($"Vandrosa starting; data folder {dataDir}");
 
         // The garage is built once off screen on another core while the window, fonts and sound start.
@@ -57,6 +74,7 @@ public sealed class DesktopHost
         using var store = SettingsStore.Open(dataDir, log);
         using var platform = new DesktopPlatform(dataDir, log, new RaylibAudio(log));
         using var engine = new GameEngine(platform, store);
+        platform.WindowScreen.QualityLevel = () => engine.Quality.Level;
         VandrosaGame.Register(engine);
         var first = _options.Scene ?? VandrosaGame.FirstScene;
 
@@ -77,7 +95,7 @@ public sealed class DesktopHost
             if (!warmUp.Wait(TimeSpan.FromSeconds(10))) log.Warning("startup: warm-up still running; starting anyway");
             engine.Start(first);
             if (_options.Clicks.Length > 0) ScriptedClicks.Add(engine, _options.Clicks);
-            while (!WindowShouldClose())
+            while (!WindowShouldClose() && !_stopRequested)
             {
                 HandleHostKeys(platform, log);
                 var frameStart = Stopwatch.GetTimestamp();
@@ -114,6 +132,8 @@ public sealed class DesktopHost
                 frames++;
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
                 bool shot = last && _options.Screenshot is not null && SaveScreenshot(_options.Screenshot, log);
+                // The asked-for picture is the run's result: without it the run failed.
+                if (last && _options.Screenshot is not null && !shot) exit = 1;
                 if (_screenshotRequested) { _screenshotRequested = false; shot |= SaveScreenshot(ScreenshotPath(dataDir), log); }
                 if (shot && _options.LogUi) ControlReport.Write(engine, GetScreenWidth(), GetScreenHeight(), log);
                 EndDrawing();
@@ -149,6 +169,13 @@ public sealed class DesktopHost
     }
 
     private bool _screenshotRequested;
+    private volatile bool _stopRequested;
+
+    private void StopOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
+    }
 
     private void HandleHostKeys(DesktopPlatform platform, ILog log)
     {

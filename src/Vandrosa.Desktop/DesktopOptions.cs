@@ -91,6 +91,7 @@ public sealed record DesktopOptions
                 case "--size":
                     var s = Value();
                     if (!TryParseSize(s, out int w, out int h)) { error = $"malformed size '{s}': expected WxH, e.g. 1280x720"; return false; }
+                    if (w > MaxWindowSide || h > MaxWindowSide) { error = $"size '{s}' too large: at most {MaxWindowSide} pixels a side"; return false; }
                     options = options with { Width = w, Height = h };
                     break;
                 default:
@@ -101,7 +102,11 @@ public sealed record DesktopOptions
         return true;
     }
 
-    /// <summary>"1280x720" (or with ×/X), each side 64 to 16384 pixels.</summary>
+    /// <summary>Largest window side in pixels that --size accepts (larger windows fail to open on common drivers).</summary>
+    public const int MaxWindowSide = 8192;
+
+    /// <summary>"1280x720" (or with ×/X), each side at least 64 pixels (the upper bound, <see cref="MaxWindowSide"/>,
+    /// is checked apart so that it gets its own message).</summary>
     public static bool TryParseSize(string? text, out int width, out int height)
     {
         width = height = 0;
@@ -110,6 +115,6 @@ public sealed record DesktopOptions
         if (parts.Length != 2) return false;
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
-        return width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+        return width >= 64 && height >= 64;
     }
 }

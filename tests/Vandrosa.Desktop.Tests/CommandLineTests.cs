@@ -24,6 +24,8 @@ public class CommandLineTests
     [InlineData("--size 12x34", "malformed size '12x34'")]
     [InlineData("--size -1280x720", "malformed size '-1280x720'")]
     [InlineData("--size", "malformed size ''")]
+    [InlineData("--size 8193x720", "size '8193x720' too large: at most 8192 pixels a side")]
+    [InlineData("--size 1280x100000", "size '1280x100000' too large")]
     [InlineData("--frames 0", "--frames needs a positive whole number")]
     [InlineData("--frames ten", "--frames needs a positive whole number")]
     [InlineData("--scene", "--scene needs a scene name")]
@@ -40,6 +42,7 @@ public class CommandLineTests
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]
     [InlineData("--size 1x1", "malformed size '1x1'")]
+    [InlineData("--size 9000x9000", "size '9000x9000' too large")]
     [InlineData("--scene Atlantis", "unknown scene 'Atlantis'")]
     public void The_executable_prints_one_line_and_exits_with_status_2(string line, string message)
     {
@@ -59,6 +62,24 @@ public class CommandLineTests
 
         Assert.Equal(2, r.ExitCode);
         Assert.Equal("Vandrosa: no display: run under a desktop session or xvfb-run", r.Stderr.Trim());
+    }
+
+    [SkippableTheory]
+    [InlineData("/dev/null/shot.png")]
+    [InlineData("/proc/vandrosa-shot.png")]
+    public void A_screenshot_that_cannot_be_written_fails_the_run(string path)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && GameProcess.CanOpenWindow, "needs Linux and a display or xvfb-run");
+        var dir = Path.Combine(Path.GetTempPath(), "vandrosa-shot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var r = GameProcess.Run(["--data-dir", dir, "--scene", "Garage", "--frames", "3", "--screenshot", path], window: true);
+
+            Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+            Assert.Contains("screenshot: could not write", r.Stdout);
+            Assert.Contains("Vandrosa closed", r.Stdout);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     [Fact]

@@ -56,6 +56,30 @@ internal sealed class RunningGame : IDisposable
         }
     }
 
+    /// <summary>Sends the signal <paramref name="name"/> (e.g. TERM) to the game, as a session manager would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-" + name, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        if (kill.ExitCode != 0) throw new InvalidOperationException($"kill -{name} {_process.Id} failed");
+    }
+
+    /// <summary>Ends the game at once (SIGKILL on Unix): no clean-up of its own runs.</summary>
+    public void KillHard()
+    {
+        _process.Kill();
+        _process.WaitForExit();
+    }
+
+    /// <summary>Waits for the game to quit and its output to be read; returns the exit status.</summary>
+    public int WaitForExit(TimeSpan? timeout = null)
+    {
+        var wait = timeout ?? DefaultWait;
+        if (!_process.WaitForExit(wait)) throw new TimeoutException($"the game did not quit within {wait}; it said:\n{string.Join("\n", Lines)}");
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
     private void Close()
     {
         lock (_gate)

@@ -56,6 +56,41 @@ public sealed class FileLogTests : IDisposable
         Assert.Contains("still here", console.ToString());
     }
 
+    [Fact]
+    public void A_full_disk_is_reported_once_and_neither_writing_nor_closing_throws()
+    {
+        var console = new StringWriter();
+        var log = FileLog.Over(new FullDiskStream(), console);
+        for (int i = 0; i < 5; i++) log.Info($"line {i}");
+        log.Dispose();
+
+        var lines = console.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines, l => l.Contains("the log file stopped taking lines: No space left on device"));
+        Assert.Equal(5, lines.Count(l => l.StartsWith("line ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Dev_full_as_the_log_file_does_not_stop_the_game()
+    {
+        // On Linux every write to /dev/full fails with ENOSPC, the same error as a full disk.
+        if (!OperatingSystem.IsLinux()) return;
+        var console = new StringWriter();
+        var log = new FileLog("/dev/full", console);
+        log.Info("scene: Garage");
+        log.Warning("profile: saved");
+        log.Dispose();
+
+        Assert.Single(console.ToString().Split(Environment.NewLine), l => l.Contains("the log file stopped taking lines"));
+        Assert.Contains("Warning: profile: saved", console.ToString());
+    }
+
+    /// <summary>A file on a disk with no room left: every write fails.</summary>
+    private sealed class FullDiskStream : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device");
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
+    }
+
     private static string[] ReadShared(string path)
     {
         using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

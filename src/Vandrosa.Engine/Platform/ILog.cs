@@ -32,12 +32,14 @@ public sealed class MemoryLog : ILog
 }
 
 /// <summary>Writes to the console and to a log file (flushed per line, so a crash keeps what came before).</summary>
-/// <remarks>Thread-safe: the analytics start-up writes from a worker thread.</remarks>
+/// <remarks>Thread-safe: the analytics start-up writes from a worker thread. A file that stops taking lines (a full
+/// disk) is reported once on the console and then left alone: the log never stops the game.</remarks>
 public sealed class FileLog : ILog, IDisposable
 {
     private readonly StreamWriter? _file;
     private readonly TextWriter? _console;
     private readonly object _gate = new();
+    private bool _fileFailed;
 
     public FileLog(string? path, TextWriter? console)
     {
@@ -54,19 +56,41 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
+    private FileLog(Stream file, TextWriter? console)
+    {
+        _console = console;
+        _file = new StreamWriter(file) { AutoFlush = true };
+    }
+
+    /// <summary>A log into <paramref name="file"/> (which the log then owns) and to <paramref name="console"/>.</summary>
+    public static FileLog Over(Stream file, TextWriter? console) => new(file, console);
+
     public void Write(LogLevel level, string message)
     {
         var line = level == LogLevel.Info ? message : $"{level}: {message}";
         lock (_gate)
         {
             _console?.WriteLine(line);
-            try { _file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}"); }
-            catch (IOException) { /* a full disk must not stop the game */ }
+            if (_file is null || _fileFailed) return;
+            try { _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {line}"); }
+            catch (IOException e) { FileFailed(e); }
         }
     }
 
     public void Dispose()
     {
-        lock (_gate) _file?.Dispose();
+        lock (_gate)
+        {
+            if (_file is null) return;
+            try { _file.Dispose(); }
+            catch (IOException e) { FileFailed(e); }
+        }
+    }
+
+    private void FileFailed(IOException e)
+    {
+        if (_fileFailed) return;
+        _fileFailed = true;
+        _console?.WriteLine($"Warning: the log file stopped taking lines: {e.Message}");
     }
 }
