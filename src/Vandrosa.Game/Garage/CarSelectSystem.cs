@@ -28,13 +28,7 @@ public sealed class CarSelectSystem : Behaviour
 
     /// <summary>The stored "SelectedCar", or car 0 when the stored index lies outside the list.</summary>
     /// <remarks>The stored value is left as it is, so a later, longer list finds it again.</remarks>
-    public int SelectedCarIndex()
-    {
-        int selected = Store.GetInt(ProfileKeys.SelectedCar);
-        if (selected >= 0 && selected < cars.Length) return selected;
-        Log.Warning($"garage: stored SelectedCar {selected} is not a car of the list (0-{cars.Length - 1}); showing car 0");
-        return 0;
-    }
+    public int SelectedCarIndex() => SelectedCar.Index(Engine, cars.Length, "garage", "showing");
 
     /// <summary>Shows the stored selected car and hides every other.</summary>
     public void ShowSelectedCar()

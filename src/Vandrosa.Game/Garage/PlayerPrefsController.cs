@@ -39,11 +39,8 @@ public sealed class PlayerPrefsController : Behaviour
     public SceneObject? insufficientMoneyText;
     public SceneObject? customizeMenu;
 
-    /// <summary>Ownership moves of the earlier car list: the first old key that holds 1 moves to its new key.</summary>
-    public static readonly (string Old, string New)[] Renumbering =
-    [
-        ("Car3", "Car4"), ("Car4", "Car5"), ("Car5", "Car8"), ("Car6", "Car10"), ("Car7", "Car12"),
-    ];
+    /// <summary>Ownership moves of the earlier car list, by car index: the first old car owned moves to its new index.</summary>
+    public static readonly (int Old, int New)[] Renumbering = [(3, 4), (4, 5), (5, 8), (6, 10), (7, 12)];
 
     // Last texts written, so labels change (and allocate) only when their value does.
     private int _shownMoney = int.MinValue, _shownKm = int.MinValue, _shownCar = -1, _shownCollected = -1;
@@ -61,7 +58,7 @@ public sealed class PlayerPrefsController : Behaviour
             Store.Atomically(() =>
             {
                 for (int i = 0; i < currentCar; i++) Store.SetInt(OwnershipKey(i), 0);
-                Store.SetInt(ProfileKeys.Ownership(0), 1);
+                Store.SetInt(OwnershipKey(0), 1);
                 Store.SetInt(ProfileKeys.Money, StartingMoney);
                 // A profile made by this car list has nothing to renumber: marking it done keeps a car bought in the
                 // first session from turning into another car at the next start.
@@ -135,12 +132,11 @@ public sealed class PlayerPrefsController : Behaviour
     /// </summary>
     private void RenumberOwnership()
     {
-        foreach (var (oldKey, newKey) in Renumbering)
+        foreach (var (oldIndex, newIndex) in Renumbering)
         {
-            if (Store.GetInt(oldKey) != 1) continue;
-            Store.SetInt(newKey, 1);
-            Store.SetInt(oldKey, 0);
-            int oldIndex = IndexOf(oldKey), newIndex = IndexOf(newKey);
+            if (Store.GetInt(OwnershipKey(oldIndex)) != 1) continue;
+            Store.SetInt(OwnershipKey(newIndex), 1);
+            Store.SetInt(OwnershipKey(oldIndex), 0);
             if (Store.HasKey(ProfileKeys.SelectedCar) && Store.GetInt(ProfileKeys.SelectedCar) == oldIndex)
             {
                 Store.SetInt(ProfileKeys.SelectedCar, newIndex);
@@ -150,9 +146,6 @@ public sealed class PlayerPrefsController : Behaviour
         }
         Store.SetInt(ProfileKeys.ChangedCars, 1);
     }
-
-    private static int IndexOf(string ownershipKey) =>
-        int.Parse(ownershipKey.AsSpan(3), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>"Collect 5 Red packages.(2/5)".</summary>
     public static string PackageText(int quantity, CarInfo.PackageType colour, int collected) =>
@@ -196,5 +189,5 @@ public sealed class PlayerPrefsController : Behaviour
     }
 
     /// <summary>The daily reward's gift car.</summary>
-    public void GiftCar() => Store.SetInt(ProfileKeys.Ownership(CarCatalogue.GiftCarIndex), 1);
+    public void GiftCar() => Store.SetInt(OwnershipKey(CarCatalogue.GiftCarIndex), 1);
 }

@@ -73,11 +73,5 @@ public static class DrivingSceneKit
     /// The stored "SelectedCar" when it is a car of the list; otherwise car 0, as the garage shows then, with a log
     /// line. The stored value is kept, so a later, longer list finds it again.
     /// </summary>
-    public static int SelectedCar(GameEngine engine)
-    {
-        int stored = engine.Store.GetInt(ProfileKeys.SelectedCar);
-        if (stored >= 0 && stored < CarCatalogue.Count) return stored;
-        engine.Log.Warning($"driving: stored SelectedCar {stored} is not a car of the list (0-{CarCatalogue.Count - 1}); spawning car 0");
-        return 0;
-    }
+    public static int SelectedCar(GameEngine engine) => Profile.SelectedCar.Index(engine, CarCatalogue.Count, "driving", "spawning");
 }

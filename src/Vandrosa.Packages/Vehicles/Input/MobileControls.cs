@@ -198,7 +198,7 @@ public sealed class MobileControls : Behaviour
     {
         var canvas = scene.CreateObject(canvasName);
         canvas.AddComponent<RectTransform>().Stretch();
-        canvas.AddComponent(new Canvas { ReferenceResolution = new Vector2(1280, 720), MatchWidthOrHeight = 0.5f, SortOrder = sortOrder });
+        canvas.AddComponent(new Canvas { ReferenceResolution = new Vector2(1280, 720), SortOrder = sortOrder });
         return Build(canvas);
     }
 
