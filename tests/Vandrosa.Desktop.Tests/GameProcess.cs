@@ -25,23 +25,35 @@ internal static class GameProcess
     {
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        string? authFile = null;
         if (window && !HasDisplay)
         {
             psi.FileName = XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
+            // Our own authority file: without one xvfb-run makes a temporary folder and, now and then, fails to
+            // remove it at the end (exit 5), which would read as the game's exit status.
+            authFile = Path.Combine(Path.GetTempPath(), "vandrosa-xauth-" + Guid.NewGuid().ToString("N"));
+            File.WriteAllBytes(authFile, []);
+            foreach (var a in new[] { "-a", "-f", authFile, "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
         }
         else psi.FileName = dotnet;
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
-        using var proc = Process.Start(psi)!;
-        var stdout = proc.StandardOutput.ReadToEndAsync();
-        var stderr = proc.StandardError.ReadToEndAsync();
-        if (!proc.WaitForExit(timeoutMs))
+        try
         {
-            proc.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not quit within {timeoutMs} ms");
+            using var proc = Process.Start(psi)!;
+            var stdout = proc.StandardOutput.ReadToEndAsync();
+            var stderr = proc.StandardError.ReadToEndAsync();
+            if (!proc.WaitForExit(timeoutMs))
+            {
+                proc.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the game did not quit within {timeoutMs} ms");
+            }
+            return new Result(proc.ExitCode, stdout.Result, stderr.Result);
         }
-        return new Result(proc.ExitCode, stdout.Result, stderr.Result);
+        finally
+        {
+            if (authFile is not null) try { File.Delete(authFile); } catch (IOException) { }
+        }
     }
 }
