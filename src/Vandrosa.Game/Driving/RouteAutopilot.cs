@@ -24,13 +24,16 @@ public sealed class RouteAutopilot : Behaviour
     private const float BrakeDecel = 6f;         // m/s², what the driver counts on when braking for a bend
     private const float StuckSeconds = 2.5f, BackOffSeconds = 1.4f;
 
-    private int _segment;
+    private int _segment = -1;
     private float _stuck, _backing;
+    private Vector3 _last;
 
     /// <summary>Index of the route point the car has last passed.</summary>
     public int Progress => _segment;
     /// <summary>How many times the route has been driven round.</summary>
     public int Laps { get; private set; }
+    /// <summary>Metres the car has covered since the autopilot took it.</summary>
+    public float Distance { get; private set; }
 
     protected override void Update()
     {
@@ -39,6 +42,9 @@ public sealed class RouteAutopilot : Behaviour
         var pos = body.Position;
         float speed = car.SpeedKmh;
 
+        if (_segment < 0) { _segment = NearestSegment(pos, body.Forward); _last = pos; }
+        Distance += Vector3.Distance(pos, _last);
+        _last = pos;
         Advance(pos);
         var target = PointAhead(pos, Math.Clamp(7f + speed / 3.6f * 0.8f, 9f, 32f));
         var to = target - pos;
@@ -102,6 +108,22 @@ public sealed class RouteAutopilot : Behaviour
         if (best < _segment) Laps++;
         _segment = best;
         if (!loop && _segment >= r.Count - 2) _segment = r.Count - 2;
+    }
+
+    /// <summary>The route segment nearest <paramref name="pos"/> among those running the way the car faces, searched
+    /// over the whole route (once, at the start).</summary>
+    private int NearestSegment(Vector3 pos, Vector3 forward)
+    {
+        int best = 0;
+        float bestD = float.PositiveInfinity;
+        int segments = loop ? route!.Count : route!.Count - 1;
+        for (int s = 0; s < segments; s++)
+        {
+            if (Vector3.Dot(PointOf(s + 1) - PointOf(s), forward) < 0f) continue;
+            float d = DistanceToSegment(pos, s);
+            if (d < bestD) { bestD = d; best = s; }
+        }
+        return best;
     }
 
     private int Next(int segment, int k)
