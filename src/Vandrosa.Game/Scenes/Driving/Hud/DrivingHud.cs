@@ -56,7 +56,7 @@ public static class DrivingHud
     public const float SpeedometerBottom = 276f;
     public static readonly Vector2 SpeedometerSize = new(250, 132);
     public const float AidButtonSize = 72f, AidButtonGap = 12f;
-    public static readonly Vector2 BonusSize = new(460, 76), FlySize = new(460, 60);
+    public static readonly Vector2 BonusSize = new(460, 76), FlySize = new(220, 60);
     public const float BonusTop = 26f, FlyTop = 106f;
 
     public static readonly Color SkyBlue = new(0.45f, 0.8f, 1f);
@@ -97,14 +97,24 @@ public static class DrivingHud
 
         var bonus = Ui.Label(root, BonusTextName, "", 60, TopCentre, BonusSize, new Vector2(0, BonusTop), color: Ui.Gold);
         bonus.Bold = true;
-        var fly = Ui.Label(root, FlyTextName, "", 44, TopCentre, FlySize, new Vector2(0, FlyTop), color: SkyBlue);
-        fly.Bold = true;
+        var fly = BackedLabel(root, FlyTextName, 44, TopCentre, FlySize, new Vector2(0, FlyTop), SkyBlue);
 
         var gauges = Speedometer(root, rig);
         var minimap = roads is null ? null : Map(root, rig, roads, target);
         var note = Note(root);
 
         return new DrivingHudParts(root, bonus, fly, distance, repairButton, resetButton, repair, reset, gauges, minimap, note);
+    }
+
+    /// <summary>A bold label on a dark pill of its own (the pill shows and hides with it): light text that stays
+    /// readable over a light sky.</summary>
+    private static Text BackedLabel(SceneObject parent, string name, float fontSize, Vector2 anchor, Vector2 size, Vector2 offset, Color colour)
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        o.AddComponent<RectTransform>().Anchored(anchor, size, offset);
+        // Drawn in component order: the pill first, the text over it.
+        o.AddComponent(new Image { Color = Backing, Shape = ImageShape.RoundedRectangle, CornerRadius = size.Y / 2, RaycastTarget = false });
+        return o.AddComponent(new Text { Value = "", FontSize = fontSize, Color = colour, Bold = true, Shadow = true });
     }
 
     private static Button AidButton(SceneObject parent, string name, Vector2 offset, Action<LineSet, Color> icon)
