@@ -30,6 +30,31 @@ public class UILineSetTests
     }
 
     [Fact]
+    public void Writing_the_same_strokes_again_leaves_the_version_and_any_difference_moves_it()
+    {
+        var lines = new LineSet();
+        void Write(float y, int n)
+        {
+            lines.Clear();
+            for (int i = 0; i < n; i++) lines.Add(new Vector2(i, y), new Vector2(i, 10), 2, Color.White);
+        }
+        Write(0, 5);
+        int v = lines.Version;
+        Write(0, 5);
+        Assert.Equal(v, lines.Version);
+        Write(0, 4);
+        Assert.NotEqual(v, v = lines.Version);
+        Write(0, 5);
+        Assert.NotEqual(v, v = lines.Version);
+        Write(1, 5);
+        Assert.NotEqual(v, v = lines.Version);
+        // A change and its undoing between two readings still counts as a change (the renderer redraws once).
+        Write(0, 5);
+        Write(1, 5);
+        Assert.NotEqual(v, lines.Version);
+    }
+
+    [Fact]
     public void Rewriting_the_strokes_every_frame_allocates_nothing_once_the_storage_has_grown()
     {
         var lines = new LineSet(4);
@@ -39,6 +64,7 @@ public class UILineSetTests
             for (int i = 0; i < n; i++) lines.Add(new Vector2(i, 0), new Vector2(i, 10), 1, Color.White);
         }
         Frame(100);
+        Frame(50);
         Assert.True(lines.Capacity >= 100);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < 300; f++) Frame(40 + f % 60);

@@ -33,8 +33,26 @@ public sealed class LineSet : Graphic
     /// <summary>Strokes the set can hold before its storage grows.</summary>
     public int Capacity => _strokes.Length;
 
-    /// <summary>Changes with every change to the strokes, so a renderer that caches what it drew can tell.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes whenever the strokes differ from what they were when it was last read, so a renderer that caches
+    /// what it drew can tell. Clearing the set and adding the very same strokes again leaves it as it was.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            if (_changed || Count != _settledCount)
+            {
+                _version++;
+                _changed = false;
+                _settledCount = Count;
+            }
+            return _version;
+        }
+    }
+
+    private int _version, _settledCount, _written;
+    private bool _changed;
 
     /// <summary>Each stroke ends in a half disc (joined polylines then show no notches at their corners).</summary>
     public bool RoundEnds { get; set; } = true;
@@ -42,21 +60,26 @@ public sealed class LineSet : Graphic
     /// <summary>Nothing is drawn outside the element's rectangle.</summary>
     public bool ClipToRect { get; set; } = true;
 
-    /// <summary>Removes every stroke; the storage is kept.</summary>
-    public void Clear()
-    {
-        if (Count == 0) return;
-        Count = 0;
-        Version++;
-    }
+    /// <summary>Removes every stroke; the storage is kept (and the old strokes, to tell whether new ones differ).</summary>
+    public void Clear() => Count = 0;
 
     /// <summary>Adds one stroke on top of the others.</summary>
     public void Add(in LineStroke stroke)
     {
+        if (Count < _written && Same(_strokes[Count], stroke))
+        {
+            Count++;
+            return;
+        }
         if (Count == _strokes.Length) Array.Resize(ref _strokes, _strokes.Length * 2);
         _strokes[Count++] = stroke;
-        Version++;
+        _written = Math.Max(_written, Count);
+        _changed = true;
     }
+
+    private static bool Same(in LineStroke a, in LineStroke b) =>
+        a.From == b.From && a.To == b.To && a.Width == b.Width &&
+        a.Color.R == b.Color.R && a.Color.G == b.Color.G && a.Color.B == b.Color.B && a.Color.A == b.Color.A;
 
     /// <summary>Adds one stroke from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public void Add(Vector2 from, Vector2 to, float width, Color color) => Add(new LineStroke(from, to, width, color));

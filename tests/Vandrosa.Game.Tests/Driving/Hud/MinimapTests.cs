@@ -117,6 +117,25 @@ public class MinimapTests
     }
 
     [Fact]
+    public void A_parked_car_keeps_its_map_as_drawn_and_a_moving_one_redraws_it()
+    {
+        using var hud = new HudScene();
+        var h = hud.Host;
+        var lines = hud.Parts.Minimap!.roads!;
+        h.StepSeconds(2f);
+        int parked = lines.Version;
+        h.StepSeconds(1f);
+        Assert.Equal(parked, lines.Version);
+
+        h.Input.Hold(Key.W);
+        h.StepSeconds(1f);
+        int moving = lines.Version;
+        Assert.NotEqual(parked, moving);
+        h.StepFrames(2);
+        Assert.NotEqual(moving, lines.Version);
+    }
+
+    [Fact]
     public void Without_roads_there_is_no_map()
     {
         using var hud = new HudScene(noRoads: true);

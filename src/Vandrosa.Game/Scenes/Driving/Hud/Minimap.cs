@@ -40,6 +40,16 @@ public sealed class Minimap : Behaviour
     private Color[] _colour = [];
     private int _segments;
     private Vector2 _heading = Vector2.UnitY;
+    // The pose the roads were last drawn for: a car that has not moved visibly keeps its picture, so a parked car
+    // does not make the screen redraw every frame.
+    private Vector3 _drawnAt = new(float.NaN);
+    private Vector2 _drawnHeading;
+    private float _drawnHalf;
+
+    /// <summary>Moves smaller than this leave the roads as drawn, metres.</summary>
+    public const float StillM = 0.02f;
+    /// <summary>Turns smaller than this (as the heading's cosine) leave the roads as drawn: about 0.1°.</summary>
+    public const float StillCos = 0.999998f;
 
     /// <summary>Segments in the network (roads, and each road's joins to the crossings at its ends).</summary>
     public int SegmentCount => _segments;
@@ -55,6 +65,7 @@ public sealed class Minimap : Behaviour
     public void SetNetwork(RoadNetwork? network)
     {
         _segments = 0;
+        Redraw();
         if (network is null) return;
         int n = 0;
         foreach (var road in network.Roads) n += Math.Max(0, road.Centre.Count - 1) + 2;
@@ -92,8 +103,24 @@ public sealed class Minimap : Behaviour
         _heading = MinimapProjection.HeadingOf(car.Forward, _heading);
         var centre = car.Position;
         var map = new MinimapProjection(centre, _heading, half / rangeM);
-        var mid = new Vector2(half, half);
+        if (half != _drawnHalf || Vector3.DistanceSquared(centre, _drawnAt) > StillM * StillM || Vector2.Dot(_heading, _drawnHeading) < StillCos)
+        {
+            DrawRoads(map, half);
+            _drawnAt = centre;
+            _drawnHeading = _heading;
+            _drawnHalf = half;
+        }
+        UpdateMarker(map, half);
+    }
 
+    /// <summary>Forgets the pose the roads were drawn for: the next refresh draws them again.</summary>
+    public void Redraw() => _drawnAt = new Vector3(float.NaN);
+
+    private void DrawRoads(in MinimapProjection map, float half)
+    {
+        var roads = this.roads!;
+        var centre = map.Centre;
+        var mid = new Vector2(half, half);
         roads.Clear();
         // The map's square reaches a diagonal of √2 × range; a segment whose box misses that square round the car is skipped.
         float reach = rangeM * 1.415f;
@@ -110,8 +137,6 @@ public sealed class Minimap : Behaviour
             if (!MinimapProjection.ClipToSquare(ref a, ref b, half + width / 2)) continue;
             roads.Add(new LineStroke(a + mid, b + mid, width, _colour[i]));
         }
-
-        UpdateMarker(map, half);
     }
 
     private void UpdateMarker(in MinimapProjection map, float half)
