@@ -154,10 +154,15 @@ public class DrivingHudTests
         Assert.False(note.Showing);
     }
 
-    [Fact]
-    public void Nothing_of_the_screen_lies_under_the_on_screen_controls_in_any_steering_layout()
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(720, 1280)]
+    public void Nothing_of_the_screen_lies_under_the_on_screen_controls_in_any_steering_layout(int width, int height)
     {
-        using var hud = new HudScene(s => s.SetInt("Gear", 1));
+        using var hud = new HudScene(s => s.SetInt("Gear", 1), width: width, height: height);
         var h = hud.Host;
         var settings = Packages.Vehicles.VehicleSettings.Of(h.Engine);
         foreach (var (wheel, tilt) in new[] { (true, false), (false, false), (false, true) })
@@ -175,7 +180,7 @@ public class DrivingHudTests
                 var r = g.RectTransform!.ScreenRect;
                 foreach (var (name, c) in controls)
                     Assert.False(Overlap(r, c), $"{g.Owner.Name} {r} overlaps {name} {c} (wheel {wheel}, tilt {tilt})");
-                Assert.True(new Rect(0, 0, 1280, 720).Encloses(r, 0.5f), $"{g.Owner.Name} {r} leaves the screen");
+                Assert.True(new Rect(0, 0, width, height).Encloses(r, 0.5f), $"{g.Owner.Name} {r} leaves the screen");
             }
         }
     }

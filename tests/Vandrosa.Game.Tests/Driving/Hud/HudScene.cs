@@ -18,7 +18,7 @@ internal sealed class HudScene : IDisposable
     public DrivingRig Rig { get; private set; } = null!;
 
     public HudScene(Action<SettingsStore>? profile = null, RoadNetwork? roads = null, Func<Vector3?>? target = null, bool showReset = true,
-        bool noRoads = false)
+        bool noRoads = false, int width = 1280, int height = 720)
     {
         var network = noRoads ? null : roads ?? Grid();
         Host = new HeadlessHost(e =>
@@ -29,7 +29,7 @@ internal sealed class HudScene : IDisposable
                 Rig = rig;
                 Parts = DrivingHud.Build(rig, network, target, showReset);
             }));
-        });
+        }, new HeadlessOptions { Width = width, Height = height });
         profile?.Invoke(Host.Store);
         Host.Start(Name);
         Host.StepFrames(2);
