@@ -23,6 +23,12 @@ public class DrivingHudTests
         Assert.Same(hud.Parts.FlyText, h.Find("Fly_Text")!.GetComponent<Text>());
         Assert.Equal(distance, h.Label("KM_Text"));
         Assert.Equal("", h.Label("Bonus_Text"));
+        // The air label's dark pill shows only behind a text.
+        var pill = h.Find("Fly_Text")!.GetComponent<Image>()!;
+        Assert.False(pill.Visible);
+        hud.Parts.FlyText.Value = "+4";
+        h.StepFrames(1);
+        Assert.True(pill.Visible);
         Assert.Equal(0, h.Engine.ExceptionCount);
     }
 

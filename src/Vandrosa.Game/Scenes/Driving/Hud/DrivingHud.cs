@@ -55,6 +55,7 @@ public static class DrivingHud
     /// <summary>The speedometer's bottom edge sits this far above the screen's bottom: clear of the gas pedal's top (260).</summary>
     public const float SpeedometerBottom = 276f;
     public static readonly Vector2 SpeedometerSize = new(250, 132);
+    public const float DistanceTop = 20f, DistanceHeight = 44f;
     public const float AidButtonSize = 72f, AidButtonGap = 12f;
     public static readonly Vector2 BonusSize = new(460, 76), FlySize = new(220, 60);
     public const float BonusTop = 26f, FlyTop = 106f;
@@ -78,14 +79,14 @@ public static class DrivingHud
         var root = Ui.Group(rig.Hud, RootName);
 
         int km = scene.Engine.Store.GetInt(ProfileKeys.Kilometres);
-        var distance = Ui.Label(root, DistanceTextName, DistancePrefix + HudNumbers.Of(km), 30, TopLeft, new Vector2(320, 44),
-            new Vector2(Margin, 20), TextAlign.MiddleLeft);
+        var distance = Ui.Label(root, DistanceTextName, DistancePrefix + HudNumbers.Of(km), 30, TopLeft, new Vector2(320, DistanceHeight),
+            new Vector2(Margin, DistanceTop), TextAlign.MiddleLeft);
         distance.Bold = true;
 
         var aids = scene.CreateObject(AidsName);
         var repair = aids.AddComponent<RepairScript>();
         var reset = aids.AddComponent<ManualResetCar>();
-        float aidTop = 20 + 44 + AidButtonGap;
+        const float aidTop = DistanceTop + DistanceHeight + AidButtonGap;
         var repairButton = AidButton(root, RepairButtonName, new Vector2(Margin, aidTop), HudIcons.Spanner);
         repairButton.OnClick(repair.RepairCar);
         Button? resetButton = null;
@@ -113,8 +114,11 @@ public static class DrivingHud
         var o = parent.Scene.CreateObject(name, parent);
         o.AddComponent<RectTransform>().Anchored(anchor, size, offset);
         // Drawn in component order: the pill first, the text over it.
-        o.AddComponent(new Image { Color = Backing, Shape = ImageShape.RoundedRectangle, CornerRadius = size.Y / 2, RaycastTarget = false });
-        return o.AddComponent(new Text { Value = "", FontSize = fontSize, Color = colour, Bold = true, Shadow = true });
+        var pill = o.AddComponent(new Image { Color = Backing, Shape = ImageShape.RoundedRectangle, CornerRadius = size.Y / 2, RaycastTarget = false, Visible = false });
+        var text = o.AddComponent(new Text { Value = "", FontSize = fontSize, Color = colour, Bold = true, Shadow = true });
+        // On the parent, which stays active while the label's own object is switched on and off.
+        parent.AddComponent(new LabelBacking { label = text, backing = pill });
+        return text;
     }
 
     private static Button AidButton(SceneObject parent, string name, Vector2 offset, Action<LineSet, Color> icon)
