@@ -20,7 +20,8 @@ public sealed class RouteAutopilot : Behaviour
     /// <summary>Speed on straights and in the sharpest bends, km/h.</summary>
     public float cruiseKmh = 95f, cornerKmh = 38f;
 
-    private const float SteerDeadband = 0.05f;   // radians either side of straight ahead
+    private const float SteerGain = 2f;          // steering input per radian of the aim's angle
+    private const float SteerSlack = 0.04f;      // how far the steering input may stray from the aim
     private const float BrakeDecel = 6f;         // m/s², what the driver counts on when braking for a bend
     private const float StuckSeconds = 2.5f, BackOffSeconds = 1.4f;
 
@@ -73,8 +74,22 @@ public sealed class RouteAutopilot : Behaviour
 
         Set(Key.W, throttle);
         Set(Key.S, brake);
-        Set(Key.A, angle < -SteerDeadband);
-        Set(Key.D, angle > SteerDeadband);
+        Steer(Math.Clamp(angle * SteerGain, -1f, 1f));
+    }
+
+    /// <summary>
+    /// Brings the keyboard's steering axis to <paramref name="wanted"/> as a player tapping the keys does: a key ramps
+    /// the axis out, letting go lets it fall back towards straight ahead, and the opposite key snaps it through zero,
+    /// so the opposite key is only pressed when the wheel must cross over.
+    /// </summary>
+    private void Steer(float wanted)
+    {
+        float now = Input.GetAxis("Horizontal");
+        bool right = false, left = false;
+        if (wanted > now + SteerSlack) right = now >= 0f || wanted > 0f;
+        else if (wanted < now - SteerSlack) left = now <= 0f || wanted < 0f;
+        Set(Key.D, right);
+        Set(Key.A, left);
     }
 
     protected override void OnDisable() => ReleaseKeys();
