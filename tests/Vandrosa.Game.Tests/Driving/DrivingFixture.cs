@@ -7,6 +7,7 @@ using Vandrosa.Game.Driving;
 using Vandrosa.Game.Scenes;
 using Vandrosa.Game.Scenes.Driving;
 using Vandrosa.Packages.Traffic;
+using Vandrosa.Packages.Vehicles;
 
 namespace Vandrosa.Game.Tests.Driving;
 
@@ -58,12 +59,16 @@ internal static class DrivingFixture
     public static Text Label(DrivingRig rig, string name) =>
         Ui.Label(rig.Hud, name, "", 30, new Vector2(0.5f, 0.5f), new Vector2(300, 40));
 
-    /// <summary>Puts the player car at <paramref name="at"/> (tyres on the ground), keeping its heading; it is
+    /// <summary>Puts the player car at <paramref name="at"/>, standing still on its tyres and facing +Z; it is
     /// there from the next physics step.</summary>
     public static void Teleport(HeadlessHost host, Vector3 at)
     {
         var car = host.Scene.FindWithTag(SceneTags.Player)!;
         car.Transform.Position = at + new Vector3(0f, 0.05f, 0f);
+        car.Transform.Rotation = Quaternion.Identity;
+        car.GetComponent<VehicleController>()?.Launch(Vector3.Zero);
+        // The body follows at once: until the next step the controller would push it about its old place.
+        host.Scene.Physics.SyncTransforms();
     }
 
     public static FlyingCar Flight(HeadlessHost host) => host.Scene.FindWithTag(SceneTags.Player)!.GetComponentInChildren<FlyingCar>()!;
