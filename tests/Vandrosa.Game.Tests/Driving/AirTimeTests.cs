@@ -237,4 +237,27 @@ public class AirTimeTests
         Assert.Equal(pointsBefore, host.Store.GetInt(ProfileKeys.Money));
         Assert.True(flight.detector);
     }
+
+    [Fact]
+    public void A_real_car_driven_off_the_proving_grounds_ramp_flies_and_is_paid_on_landing()
+    {
+        // A quick car on the proving ground's run-up to its ramp, 60 m before it.
+        using var host = new HeadlessHost(e => e.Scenes.Register(SceneNames.City2, DrivingSceneKit.Scene(DrivingScenes.City2, scene =>
+        {
+            ProvingGroundScene.BuildCourse(scene);
+            return new DrivingWorld(ProvingGroundScene.RunUps[1]);
+        })));
+        host.Store.SetInt(ProfileKeys.SelectedCar, 10);
+        host.Start(SceneNames.City2);
+        host.StepFrames(30);
+        var flight = DrivingFixture.Flight(host);
+        host.Input.Hold(Key.W);
+        host.StepUntil(() => !flight.detector, 900);
+        var car = host.Scene.FindWithTag(SceneTags.Player)!.GetComponent<Packages.Vehicles.IVehicleController>()!;
+        Assert.True(car.SpeedKmh >= FlyingCar.LaunchSpeedKmh, $"{car.SpeedKmh} km/h off the ramp");
+        host.StepUntil(() => flight.flyPoint > 0, 60);
+        host.StepUntil(() => flight.detector, 600);
+        Assert.True(host.Store.GetInt(ProfileKeys.Money) > 0);
+        Assert.Equal(0, host.Engine.ExceptionCount);
+    }
 }

@@ -77,10 +77,4 @@ public static class DrivingSceneKit
         Ui.SaveNotice(scene);
         return rig;
     }
-
-    /// <summary>
-    /// The stored "SelectedCar" when it is a car of the list; otherwise car 0, as the garage shows then, with a log
-    /// line. The stored value is kept, so a later, longer list finds it again.
-    /// </summary>
-    public static int SelectedCar(GameEngine engine) => Profile.SelectedCar.Index(engine, CarCatalogue.Count, "driving", "spawning");
 }
