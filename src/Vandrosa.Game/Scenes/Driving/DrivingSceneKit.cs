@@ -1,5 +1,4 @@
 using Vandrosa.Engine;
-using Vandrosa.Game.Content;
 using Vandrosa.Game.Driving;
 using Vandrosa.Game.Profile;
 using Vandrosa.Packages.Vehicles;
