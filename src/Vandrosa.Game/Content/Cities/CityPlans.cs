@@ -3,8 +3,8 @@ namespace Vandrosa.Game.Content.Cities;
 /// <summary>The game's two cities, each generated once from its fixed seed and then kept: every load is the same place.</summary>
 public static class CityPlans
 {
-    private static readonly Lazy<CityPlan> Downtown = new(() => throw new NotImplementedException("the downtown generator is being written"));
-    private static readonly Lazy<CityPlan> Harbour = new(() => throw new NotImplementedException("the harbour generator is being written"));
+    private static readonly Lazy<CityPlan> Downtown = new(DowntownGenerator.Generate);
+    private static readonly Lazy<CityPlan> Harbour = new(HarbourGenerator.Generate);
 
     /// <summary>"City": the downtown grid.</summary>
     public static CityPlan City => Downtown.Value;
