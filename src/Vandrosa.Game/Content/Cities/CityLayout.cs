@@ -424,6 +424,21 @@ internal sealed class CityLayout
         }
     }
 
+    /// <summary><paramref name="count"/> pickups spread along a road, taking its two directions in turn.</summary>
+    public void PickupsAlong(Road road, int count)
+    {
+        var lanes = Network.Lanes.Where(l => l.Road == road.Id).ToList();
+        var forward = lanes.First(l => l.From == road.From);
+        var backward = lanes.First(l => l.From == road.To);
+        for (int k = 1; k <= count; k++)
+        {
+            float f = k / (count + 1f);
+            var lane = k % 2 == 1 ? forward : backward;
+            float along = lane == forward ? f : 1f - f;
+            Pickups.Add(CityPaths.PointAt(lane.Points, CityPaths.Length(lane.Points) * along) + Vector3.UnitY);
+        }
+    }
+
     public void Package(Vector3 surface, int index) =>
         Packages.Add(new PackageSpot(surface + new Vector3(0f, 0.5f, 0f), (CarInfo.PackageType)(index % 3)));
 

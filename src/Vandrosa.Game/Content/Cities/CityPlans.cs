@@ -10,4 +10,20 @@ public static class CityPlans
     public static CityPlan City => Downtown.Value;
     /// <summary>"City2": the harbour town.</summary>
     public static CityPlan City2 => Harbour.Value;
+
+    /// <summary>The kept plan of the city with this scene name ("City" or "City2").</summary>
+    public static CityPlan For(string key) => key switch
+    {
+        SceneNames.City => City,
+        SceneNames.City2 => City2,
+        _ => throw new ArgumentException($"no city is called {key}", nameof(key)),
+    };
+
+    /// <summary>Generates the city again from its seed, without the kept copy (for measuring and checking the generators).</summary>
+    public static CityPlan Generate(string key) => key switch
+    {
+        SceneNames.City => DowntownGenerator.Generate(),
+        SceneNames.City2 => HarbourGenerator.Generate(),
+        _ => throw new ArgumentException($"no city is called {key}", nameof(key)),
+    };
 }

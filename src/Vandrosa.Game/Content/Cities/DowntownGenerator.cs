@@ -142,13 +142,7 @@ internal static class DowntownGenerator
         layout.Course(route);
 
         // Pickups: along the highway, after every ramp, and spread over the streets.
-        var highwayRoad = layout.Network.Roads.First(r => r.Kind == RoadKind.Highway);
-        var highwayLanes = layout.Network.Lanes.Where(l => l.Road == highwayRoad.Id).ToList();
-        for (int k = 1; k <= 6; k++)
-        {
-            var lane = highwayLanes[k % highwayLanes.Count];
-            layout.Pickups.Add(CityPaths.PointAt(lane.Points, CityPaths.Length(lane.Points) * k / 7f) + Vector3.UnitY);
-        }
+        layout.PickupsAlong(layout.Network.Roads.First(r => r.Kind == RoadKind.Highway), 6);
         layout.PickupsAfterRamps();
         layout.SpreadPickups(22, 140f, r => r.Kind is RoadKind.Street or RoadKind.Avenue);
 

@@ -180,13 +180,7 @@ internal static class HarbourGenerator
         layout.Course(route.Select(k => nodes[k]).ToList());
 
         // Pickups: along the bridge, after every ramp, and spread over the streets.
-        var bridgeRoad = layout.Network.Roads.First(r => r.Kind == RoadKind.Bridge);
-        var bridgeLanes = layout.Network.Lanes.Where(l => l.Road == bridgeRoad.Id).ToList();
-        for (int k = 1; k <= 6; k++)
-        {
-            var lane = bridgeLanes[k % bridgeLanes.Count];
-            layout.Pickups.Add(CityPaths.PointAt(lane.Points, CityPaths.Length(lane.Points) * k / 7f) + Vector3.UnitY);
-        }
+        layout.PickupsAlong(layout.Network.Roads.First(r => r.Kind == RoadKind.Bridge), 6);
         layout.PickupsAfterRamps();
         layout.SpreadPickups(22, 140f, r => r.Kind == RoadKind.Street);
 
@@ -270,7 +264,10 @@ internal static class HarbourGenerator
         if (MathF.Abs(p.X) < 300f && p.Y < WaterHeadZ)
             return new BuildingPick(r.Range(28f, 48f), r.Range(20f, 30f), r.Range(8f, 14f), BuildingStyle.Warehouse, 0);
         if (r.Chance(0.08f))
-            return new BuildingPick(r.Range(16f, 24f), r.Range(14f, 20f), r.Range(18f, 30f), BuildingStyle.Concrete, r.Range(0, 1));
+            {
+            float h = r.Range(18f, 34f);
+            return new BuildingPick(r.Range(16f, 24f), r.Range(14f, 20f), h, BuildingStyle.Concrete, h > 30f ? 1 : 0);
+        }
         var style = r.Chance(0.6f) ? BuildingStyle.Plaster : BuildingStyle.Brick;
         return new BuildingPick(r.Range(10f, 18f), r.Range(10f, 16f), r.Range(7f, 16f), style, 0);
     };

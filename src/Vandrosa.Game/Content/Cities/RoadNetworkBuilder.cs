@@ -39,6 +39,8 @@ internal sealed class RoadNetworkBuilder
 {
     private const float MaxPointSpacing = 10f, MinCrossingRadius = 6f, StraightCos = 0.82f, ReverseCos = -0.8f;
     private const int PathPoints = 7;
+    /// <summary>A corner closer than this to a cut end is dropped, so no lane starts with a stub that points astray.</summary>
+    private const float MinTrimmedStep = 1.5f;
 
     private sealed class Node(Vector3 position, bool? signalled)
     {
@@ -238,7 +240,7 @@ internal sealed class RoadNetworkBuilder
         for (int i = 1; i < line.Count; i++)
         {
             s += Vector3.Distance(line[i - 1], line[i]);
-            if (s > a + 0.05f && s < b - 0.05f) result.Add(line[i]);
+            if (s > a + MinTrimmedStep && s < b - MinTrimmedStep) result.Add(line[i]);
         }
         result.Add(CityPaths.PointAt(line, b));
         return result;
