@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Vandrosa.Game.Garage;
 
@@ -14,6 +15,9 @@ internal readonly record struct BuildingPick(float Width, float Depth, float Hei
 internal sealed class CityLayout
 {
     private const float Cell = 32f, BuildingSetback = 1.5f, BuildingGap = 2f, LampSpacing = 30f, TreeSpacing = 15f;
+    /// <summary>Sidewalks stand this far above the road (metres); things on them stand on top.</summary>
+    public const float SidewalkKerb = 0.15f;
+    private const float DeckClearance = 3f, FencePanel = 3f;
     private const float GateSpacing = 170f, GateLaneMargin = 12f, RampRunUp = 80f, RampLanding = 60f, SpawnBack = 45f;
 
     public readonly RoadNetwork Network;
@@ -31,6 +35,7 @@ internal sealed class CityLayout
     public readonly List<int> LoopLanes = [];
 
     private readonly List<Vector2[]> _shapes = [];
+    private readonly List<(Vector2 Min, Vector2 Max)> _bounds = [];
     private readonly Dictionary<long, List<int>> _cells = [];
     private int[] _stamp = new int[1024];
     private int _query;
@@ -52,11 +57,13 @@ internal sealed class CityLayout
     // ---- fitting -------------------------------------------------------------------------------------------------
 
     /// <summary>Marks a convex ground shape as taken: no building is put over it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Block(Vector2[] shape)
     {
         int id = _shapes.Count;
         _shapes.Add(shape);
         var (min, max) = Bounds(shape);
+        _bounds.Add((min, max));
         for (int cx = CellOf(min.X); cx <= CellOf(max.X); cx++)
             for (int cz = CellOf(min.Y); cz <= CellOf(max.Y); cz++)
             {
@@ -67,6 +74,7 @@ internal sealed class CityLayout
     }
 
     /// <summary>Whether a convex ground shape touches nothing taken.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool IsFree(Vector2[] shape)
     {
         if (_stamp.Length < _shapes.Count) Array.Resize(ref _stamp, _shapes.Count * 2);
@@ -80,6 +88,8 @@ internal sealed class CityLayout
                 {
                     if (_stamp[id] == _query) continue;
                     _stamp[id] = _query;
+                    var b = _bounds[id];
+                    if (b.Min.X >= max.X || b.Max.X <= min.X || b.Min.Y >= max.Y || b.Max.Y <= min.Y) continue;
                     if (CityShapes.Overlap(shape, _shapes[id])) return false;
                 }
             }
@@ -94,6 +104,7 @@ internal sealed class CityLayout
     }
 
     /// <summary>Puts a building there if the spot is free.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryBuilding(Vector2 centre, float heading, BuildingPick pick)
     {
         var foot = CityShapes.Box(centre, heading, pick.Width + BuildingGap, pick.Depth + BuildingGap);
@@ -105,6 +116,7 @@ internal sealed class CityLayout
 
     /// <summary>Lines both sides of every ground road with buildings facing it, as wide and tall as <paramref name="pick"/>
     /// says for that spot; each is kept only where it touches nothing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Frontage(Func<Vector2, BuildingPick> pick)
     {
         foreach (var road in Network.Roads)
@@ -133,6 +145,7 @@ internal sealed class CityLayout
     }
 
     /// <summary>Tries buildings at random spots inside a rectangle (block interiors behind the frontage).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Scatter(float x0, float z0, float x1, float z1, int tries, Func<Vector2, BuildingPick> pick)
     {
         for (int i = 0; i < tries; i++)
@@ -146,6 +159,7 @@ internal sealed class CityLayout
 
     /// <summary>Lamp posts every 30 m along the sidewalks, trees along the wide roads, and now and then a bench, a bin,
     /// a hydrant; give-way signs where streets meet, a few road works with cones.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Furnish()
     {
         foreach (var road in Network.Roads)
@@ -166,7 +180,7 @@ internal sealed class CityLayout
                     float roll = _random.NextFloat();
                     if (roll < 0.12f)
                     {
-                        Furniture(road, s, side, kerb + road.Sidewalk - 0.7f, PropKind.Bench, 180f);
+                        Furniture(road, s, side, kerb + road.Sidewalk - 0.7f, PropKind.Bench, 0f);
                         Furniture(road, s + 2.2f, side, kerb + road.Sidewalk - 0.7f, PropKind.Bin, 0f);
                     }
                     else if (roll < 0.2f) Furniture(road, s, side, kerb + 0.5f, PropKind.Hydrant, 0f);
@@ -180,8 +194,8 @@ internal sealed class CityLayout
                 if (LaneIndex(lane) != road.LanesEachWay - 1) continue;
                 var p = lane.Points[^1];
                 var d = CityPaths.DirectionAt(lane.Points, CityPaths.Length(lane.Points));
-                var at = p - d * 1.5f + CityPaths.RightOf(d) * (kerb - LaneOffset(lane) + 0.8f);
-                Props.Add(new PropSpot(PropKind.Sign, at, CityPaths.Heading(-d)));
+                var at = p - d * 1.5f + CityPaths.RightOf(d) * (kerb - LaneOffset(lane) + 0.8f) + new Vector3(0f, SidewalkKerb, 0f);
+                if (!UnderDeck(CityShapes.Flat(at))) Props.Add(new PropSpot(PropKind.Sign, at, CityPaths.Heading(-d)));
             }
         }
         // Road works: a row of cones along the kerb on a few streets.
@@ -196,6 +210,7 @@ internal sealed class CityLayout
     }
 
     /// <summary>Which lane of its direction a lane is: 0 next to the centre line.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int LaneIndex(RoadLane lane)
     {
         int start = lane.Id;
@@ -215,10 +230,51 @@ internal sealed class CityLayout
         var p = CityPaths.PointAt(road.Centre, s);
         var d = CityPaths.DirectionAt(road.Centre, s);
         var outward = CityPaths.RightOf(d) * side;
-        Props.Add(new PropSpot(kind, p + outward * offset, CityPaths.Heading(-outward) + turn));
+        var at = p + outward * offset;
+        if (offset > road.Width * 0.5f) at.Y += SidewalkKerb;
+        if (UnderDeck(CityShapes.Flat(at))) return;
+        Props.Add(new PropSpot(kind, at, CityPaths.Heading(-outward) + turn));
+    }
+
+    private List<(Vector2 A, Vector2 B, float Half)>? _decks;
+
+    /// <summary>Whether a ground point lies under a raised road (nothing tall may stand there).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool UnderDeck(Vector2 p)
+    {
+        _decks ??= Network.Roads.SelectMany(r => r.Centre.Zip(r.Centre.Skip(1))
+                .Where(s => MathF.Max(s.First.Y, s.Second.Y) > DeckClearance)
+                .Select(s => (CityShapes.Flat(s.First), CityShapes.Flat(s.Second), r.Width * 0.5f + 2f))).ToList();
+        foreach (var (a, b, half) in _decks)
+            if (CityShapes.DistanceToSegment(p, a, b) < half) return true;
+        return false;
+    }
+
+    /// <summary>Fences round a square courtyard lot's three closed sides (<paramref name="dir"/>: +1 when the way in runs
+    /// towards +Z, −1 towards −Z).</summary>
+    public void Courtyard(Vector2 centre, float half, float dir)
+    {
+        const float Inset = 0.6f;
+        float h = half - Inset, far = centre.Y + dir * h, near = centre.Y - dir * h;
+        FenceLine(new Vector2(centre.X - h, far), new Vector2(centre.X + h, far), 0f);
+        FenceLine(new Vector2(centre.X - h, near + dir * 4f), new Vector2(centre.X - h, far), 0f);
+        FenceLine(new Vector2(centre.X + h, far), new Vector2(centre.X + h, near + dir * 4f), 0f);
+    }
+
+    /// <summary>Fence panels along a line, about every 3 m, each facing across it.</summary>
+    public void FenceLine(Vector2 a, Vector2 b, float level)
+    {
+        float len = Vector2.Distance(a, b);
+        var d = (b - a) / len;
+        for (float s = 1.5f; s < len; s += FencePanel)
+        {
+            var p = a + d * s;
+            Props.Add(new PropSpot(PropKind.Fence, new Vector3(p.X, level, p.Y), CityShapes.Heading(CityShapes.Right(d))));
+        }
     }
 
     /// <summary>Trees, benches and bins scattered over a park, off the kept-clear run-ups and landings.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void PlantPark(Vector2[] outline, float level, int trees, int benches)
     {
         var (min, max) = Bounds(outline);
@@ -287,7 +343,8 @@ internal sealed class CityLayout
     public static Vector3 Beside(Road road, float s, int side)
     {
         var p = CityPaths.PointAt(road.Centre, s);
-        return p + CityPaths.RightOf(CityPaths.DirectionAt(road.Centre, s)) * (side * (road.Width * 0.5f + MathF.Max(road.Sidewalk, 1f) * 0.5f));
+        return p + CityPaths.RightOf(CityPaths.DirectionAt(road.Centre, s)) * (side * (road.Width * 0.5f + MathF.Max(road.Sidewalk, 1f) * 0.5f))
+            + new Vector3(0f, road.Sidewalk > 0f ? SidewalkKerb : 0f, 0f);
     }
 
     /// <summary>The road between two crossings (either way round).</summary>

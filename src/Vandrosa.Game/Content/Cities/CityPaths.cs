@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Vandrosa.Game.Content.Cities;
@@ -7,6 +8,7 @@ namespace Vandrosa.Game.Content.Cities;
 public static class CityPaths
 {
     /// <summary>Length along the points, metres (heights included).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Length(IReadOnlyList<Vector3> points)
     {
         float total = 0f;
@@ -15,6 +17,7 @@ public static class CityPaths
     }
 
     /// <summary>The point <paramref name="distance"/> metres along the points (clamped to the ends).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector3 PointAt(IReadOnlyList<Vector3> points, float distance)
     {
         if (distance <= 0f || points.Count == 1) return points[0];
@@ -28,6 +31,7 @@ public static class CityPaths
     }
 
     /// <summary>The unit direction on the ground at <paramref name="distance"/> metres along the points.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector3 DirectionAt(IReadOnlyList<Vector3> points, float distance)
     {
         for (int i = 1; i < points.Count; i++)

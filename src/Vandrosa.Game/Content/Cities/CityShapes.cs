@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Vandrosa.Game.Content.Cities;
@@ -21,6 +22,7 @@ internal static class CityShapes
 
     /// <summary>The four corners of a box <paramref name="width"/> across (local X) and <paramref name="depth"/> along
     /// (local Z, the heading) centred on <paramref name="centre"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector2[] Box(Vector2 centre, float heading, float width, float depth)
     {
         var z = Direction(heading);
@@ -31,6 +33,7 @@ internal static class CityShapes
     }
 
     /// <summary>A strip of half-width <paramref name="halfWidth"/> round the segment a..b, ends included.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector2[] Strip(Vector2 a, Vector2 b, float halfWidth)
     {
         var d = b - a;
@@ -49,8 +52,10 @@ internal static class CityShapes
         [new(x0, z0), new(x0, z1), new(x1, z1), new(x1, z0)];
 
     /// <summary>Whether two convex polygons overlap (separating axes).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Overlap(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b) => !Separated(a, b) && !Separated(b, a);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool Separated(ReadOnlySpan<Vector2> a, ReadOnlySpan<Vector2> b)
     {
         for (int i = 0; i < a.Length; i++)
@@ -65,6 +70,7 @@ internal static class CityShapes
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Contains(IReadOnlyList<Vector2> polygon, Vector2 p)
     {
         bool inside = false;
@@ -77,6 +83,7 @@ internal static class CityShapes
         return inside;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;

@@ -101,6 +101,7 @@ internal static class DowntownGenerator
             var p = CityShapes.Flat(layout.Network.Crossings[m].Position);
             var c = p + new Vector2(0f, AlleyLength + LotHalf);
             layout.AddArea(AreaKind.Lot, CityShapes.Rect(c.X - LotHalf, c.Y - LotHalf, c.X + LotHalf, c.Y + LotHalf), 0f);
+            layout.Courtyard(c, LotHalf, 1f);
             lots.Add(c);
         }
         // Parking under the highway, between the streets that pass below.
@@ -110,6 +111,11 @@ internal static class DowntownGenerator
             float a = C(i) + (i == AvenueLine ? 15f : 10f), b = C(i + 1) - (i + 1 == AvenueLine ? 15f : 10f);
             layout.AddArea(AreaKind.Lot, CityShapes.Rect(a, C(HighwayRow) - 14f, b, C(HighwayRow) + 14f), 0f);
             under.Add(new Vector2((a + b) * 0.5f, C(HighwayRow)));
+            foreach (float z in new[] { C(HighwayRow) - 13.5f, C(HighwayRow) + 13.5f })
+            {
+                layout.FenceLine(new Vector2(a + 8f, z), new Vector2((a + b) * 0.5f - 6f, z), 0f);
+                layout.FenceLine(new Vector2((a + b) * 0.5f + 6f, z), new Vector2(b - 8f, z), 0f);
+            }
         }
 
         // Ramps: three in the park (one over the pond), four on quiet straight streets.

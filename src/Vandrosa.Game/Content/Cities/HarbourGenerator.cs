@@ -144,6 +144,7 @@ internal static class HarbourGenerator
         {
             var c = CityShapes.Flat(layout.Network.Crossings[m].Position) + new Vector2(0f, dir * (AlleyLength + LotHalf));
             layout.AddArea(AreaKind.Lot, CityShapes.Rect(c.X - LotHalf, c.Y - LotHalf, c.X + LotHalf, c.Y + LotHalf), 0f);
+            layout.Courtyard(c, LotHalf, dir);
             lots.Add(c + new Vector2(0f, dir * (LotHalf - 3f)));
         }
 
@@ -157,7 +158,7 @@ internal static class HarbourGenerator
         layout.AddRamp(new Vector3(400f, 0f, Z(Rows - 1) - 2.5f), 270f, 12f, 1.9f, 6f);
 
         layout.Frontage(Pick(layout));
-        layout.Scatter(-HalfExtent, -HalfExtent, HalfExtent, HalfExtent, 1500, Pick(layout));
+        layout.Scatter(-HalfExtent, -HalfExtent, HalfExtent, HalfExtent, 4000, Pick(layout));
 
         layout.PlantPark(park, ApronLevel, 60, 10);
         layout.Furnish();

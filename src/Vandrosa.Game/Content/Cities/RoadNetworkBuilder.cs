@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Vandrosa.Game.Content.Cities;
@@ -75,6 +76,7 @@ internal sealed class RoadNetworkBuilder
         return _roads.Count - 1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public RoadNetwork Build()
     {
         var radius = new float[_nodes.Count];
@@ -172,6 +174,7 @@ internal sealed class RoadNetworkBuilder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static LaneConnection Connect(int crossing, RoadLane from, RoadLane to)
     {
         var p0 = from.Points[^1];
@@ -231,6 +234,7 @@ internal sealed class RoadNetworkBuilder
     }
 
     /// <summary>Cuts <paramref name="start"/> metres off the front and <paramref name="end"/> metres off the back.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static List<Vector3> Trim(IReadOnlyList<Vector3> line, float start, float end)
     {
         float total = CityPaths.Length(line);
@@ -247,6 +251,7 @@ internal sealed class RoadNetworkBuilder
     }
 
     /// <summary>Splits long segments so heights and curves are carried by points no more than 10 m apart.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static List<Vector3> Resample(List<Vector3> line)
     {
         var result = new List<Vector3> { line[0] };
@@ -260,6 +265,7 @@ internal sealed class RoadNetworkBuilder
     }
 
     /// <summary>The line moved <paramref name="offset"/> metres to the right of its own direction, heights kept.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Vector3[] Offset(IReadOnlyList<Vector3> line, float offset)
     {
         var result = new Vector3[line.Count];
