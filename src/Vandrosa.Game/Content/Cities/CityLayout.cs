@@ -15,9 +15,7 @@ internal readonly record struct BuildingPick(float Width, float Depth, float Hei
 internal sealed class CityLayout
 {
     private const float Cell = 32f, BuildingSetback = 1.5f, BuildingGap = 2f, LampSpacing = 30f, TreeSpacing = 15f;
-    /// <summary>Sidewalks stand this far above the road (metres); things on them stand on top.</summary>
-    public const float SidewalkKerb = 0.15f;
-    private const float DeckClearance = 3f, FencePanel = 3f;
+        private const float DeckClearance = 3f, FencePanel = 3f;
     private const float GateSpacing = 170f, GateLaneMargin = 12f, RampRunUp = 80f, RampLanding = 60f, SpawnBack = 45f;
 
     public readonly RoadNetwork Network;
@@ -194,7 +192,7 @@ internal sealed class CityLayout
                 if (LaneIndex(lane) != road.LanesEachWay - 1) continue;
                 var p = lane.Points[^1];
                 var d = CityPaths.DirectionAt(lane.Points, CityPaths.Length(lane.Points));
-                var at = p - d * 1.5f + CityPaths.RightOf(d) * (kerb - LaneOffset(lane) + 0.8f) + new Vector3(0f, SidewalkKerb, 0f);
+                var at = p - d * 1.5f + CityPaths.RightOf(d) * (kerb - LaneOffset(lane) + 0.8f) + new Vector3(0f, Road.SidewalkKerb, 0f);
                 if (!UnderDeck(CityShapes.Flat(at))) Props.Add(new PropSpot(PropKind.Sign, at, CityPaths.Heading(-d)));
             }
         }
@@ -231,7 +229,7 @@ internal sealed class CityLayout
         var d = CityPaths.DirectionAt(road.Centre, s);
         var outward = CityPaths.RightOf(d) * side;
         var at = p + outward * offset;
-        if (offset > road.Width * 0.5f) at.Y += SidewalkKerb;
+        if (offset > road.Width * 0.5f) at.Y += Road.SidewalkKerb;
         if (UnderDeck(CityShapes.Flat(at))) return;
         Props.Add(new PropSpot(kind, at, CityPaths.Heading(-outward) + turn));
     }
@@ -311,6 +309,13 @@ internal sealed class CityLayout
         Block(zone);
     }
 
+    private static Vector2[] Footprint(RampSpot r)
+    {
+        var d = CityShapes.Direction(r.Heading);
+        var f = CityShapes.Flat(r.Foot);
+        return CityShapes.Box(f + d * (r.Length * 0.5f), r.Heading, r.Width, r.Length);
+    }
+
     public bool ClearOfRamps(Vector2 p, float margin) =>
         _rampZones.All(z => !CityShapes.Overlap(CityShapes.Square(p, margin), z));
 
@@ -344,7 +349,7 @@ internal sealed class CityLayout
     {
         var p = CityPaths.PointAt(road.Centre, s);
         return p + CityPaths.RightOf(CityPaths.DirectionAt(road.Centre, s)) * (side * (road.Width * 0.5f + MathF.Max(road.Sidewalk, 1f) * 0.5f))
-            + new Vector3(0f, road.Sidewalk > 0f ? SidewalkKerb : 0f, 0f);
+            + new Vector3(0f, road.Sidewalk > 0f ? Road.SidewalkKerb : 0f, 0f);
     }
 
     /// <summary>The road between two crossings (either way round).</summary>
@@ -477,6 +482,8 @@ internal sealed class CityLayout
         {
             var d = CityShapes.Direction(r.Heading);
             var p = r.Foot + new Vector3(d.X, 0f, d.Y) * (r.Length + 22f) + Vector3.UnitY;
+            // Where a flight comes down on another ramp (a landing ramp), the pickup would sit inside it.
+            if (Ramps.Any(o => o != r && CityShapes.Overlap(CityShapes.Square(CityShapes.Flat(p), 1.5f), Footprint(o)))) continue;
             Pickups.Add(p);
         }
     }

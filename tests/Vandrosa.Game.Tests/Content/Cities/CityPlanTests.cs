@@ -266,6 +266,9 @@ public class CityPlanTests
         Assert.All(plan.Checkpoints, p => Assert.True(CityChecks.OnSolidSurface(plan, p.Position, 0f), $"gate at {p.Position}"));
         Assert.All(plan.Markers, p => Assert.True(CityChecks.OnSolidSurface(plan, p, 3f), $"marker at {p}"));
         Assert.True(CityChecks.OnSolidSurface(plan, plan.Spawn.Position, 0f));
+        // Nothing to collect or drive through is buried in a ramp.
+        var spots = plan.Pickups.Concat(plan.Packages.Select(p => p.Position)).Concat(plan.Checkpoints.Select(c => c.Position)).Append(plan.Spawn.Position);
+        Assert.All(spots, p => Assert.DoesNotContain(plan.Ramps, r => CityChecks.Inside(CityChecks.RampFootprint(r), CityChecks.Flat(p))));
         // Packages are hidden: off the lanes the traffic drives.
         Assert.All(plan.Packages, p => Assert.True(plan.Roads.Lanes.Where(l => plan.Roads.Roads[l.Road].Kind != RoadKind.Lane)
             .All(l => l.Points.All(q => Vector3.Distance(q, p.Position) > 4f)), $"package at {p.Position} lies on a lane"));
