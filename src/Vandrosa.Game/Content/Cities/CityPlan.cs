@@ -74,8 +74,9 @@ public enum BuildingStyle { Glass, Concrete, Brick, Plaster, Warehouse }
 /// <summary>An open area: a polygon on the ground (counter-clockwise seen from above, points' Y ignored).</summary>
 /// <remarks>Outlines hold (X, Z). Counter-clockwise seen from above with +Y up means the sum of
 /// X[i]·Z[i+1] − X[i+1]·Z[i] is negative (facing down, +X is to the right and +Z towards the viewer's feet). The
-/// generators make only convex outlines that do not overlap each other, roads or sidewalks; water keeps a floor-free
-/// hole in the ground.</remarks>
+/// generators make only convex outlines that overlap neither each other nor the ground roads and sidewalks (back lanes
+/// may run into a lot; the parking under the downtown highway lies below its deck); water is a floor-free hole in the
+/// ground.</remarks>
 /// <param name="Level">Surface height, metres: 0.15 for a raised park or plaza (kerb height), below 0 for water.</param>
 public sealed record CityArea(AreaKind Kind, IReadOnlyList<Vector2> Outline, float Level);
 

@@ -3,10 +3,11 @@ using System.Numerics;
 using System.Text;
 using Vandrosa.Game.Content.Cities;
 using Vandrosa.Game.Garage;
+using Xunit.Abstractions;
 
 namespace Vandrosa.Game.Tests.Content.Cities;
 
-public class CityPlanTests
+public class CityPlanTests(ITestOutputHelper output)
 {
     public static TheoryData<string> Cities => new() { SceneNames.City, SceneNames.City2 };
 
@@ -231,6 +232,42 @@ public class CityPlanTests
 
     [Theory]
     [MemberData(nameof(Cities))]
+    public void Areas_lie_between_the_ground_roads_without_overlapping(string key)
+    {
+        var plan = Plan(key);
+        var ground = plan.Roads.Roads.Where(r => r.Kind != RoadKind.Lane && r.Centre.All(p => p.Y < 0.01f)).ToList();
+        foreach (var area in plan.Areas)
+        {
+            Assert.True(SignedArea(area.Outline) < 0f, $"the {area.Kind} at {area.Outline[0]} does not run counter-clockwise seen from above");
+            foreach (var road in ground)
+                for (int i = 1; i < road.Centre.Count; i++)
+                    Assert.True(CityChecks.PolygonSegmentDistance(area.Outline, CityChecks.Flat(road.Centre[i - 1]), CityChecks.Flat(road.Centre[i])) >= road.Width * 0.5f + road.Sidewalk - 0.05f,
+                        $"the {area.Kind} at {area.Outline[0]} covers road {road.Id}");
+            foreach (var other in plan.Areas.Where(o => o != area))
+                Assert.False(Overlap(area.Outline, other.Outline), $"the {area.Kind} at {area.Outline[0]} overlaps the {other.Kind} at {other.Outline[0]}");
+        }
+    }
+
+    /// <summary>Overlap with some area in common (sharing an edge is not overlapping).</summary>
+    private static bool Overlap(IReadOnlyList<Vector2> a, IReadOnlyList<Vector2> b)
+    {
+        static IReadOnlyList<Vector2> Shrink(IReadOnlyList<Vector2> p)
+        {
+            var c = p.Aggregate(Vector2.Zero, (s, v) => s + v) / p.Count;
+            return p.Select(v => c + (v - c) * 0.995f).ToList();
+        }
+        return CityChecks.PolygonsOverlap(Shrink(a), Shrink(b));
+    }
+
+    private static float SignedArea(IReadOnlyList<Vector2> p)
+    {
+        float s = 0f;
+        for (int i = 0; i < p.Count; i++) s += p[i].X * p[(i + 1) % p.Count].Y - p[(i + 1) % p.Count].X * p[i].Y;
+        return s * 0.5f;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cities))]
     public void The_city_has_enough_to_find_and_break(string key)
     {
         var plan = Plan(key);
@@ -296,6 +333,7 @@ public class CityPlanTests
             loopLanes.UnionWith(lanes);
         }
         Assert.True(total > 2500f, $"the loop is {total:F0} m");
+        output.WriteLine($"{key}: {gates.Count} gates, a loop of {total:F0} m along the lanes");
         // It takes in the raised road and, downtown, the avenues.
         Assert.Contains(loopLanes, l => plan.Roads.Roads[plan.Roads.Lanes[l].Road].Kind is RoadKind.Highway or RoadKind.Bridge);
         if (key == SceneNames.City) Assert.Contains(loopLanes, l => plan.Roads.Roads[plan.Roads.Lanes[l].Road].Kind == RoadKind.Avenue);
