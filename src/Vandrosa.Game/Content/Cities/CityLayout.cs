@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vandrosa.Game.Garage;
 
 namespace Vandrosa.Game.Content.Cities;
@@ -15,7 +15,7 @@ internal readonly record struct BuildingPick(float Width, float Depth, float Hei
 internal sealed class CityLayout
 {
     private const float Cell = 32f, BuildingSetback = 1.5f, BuildingGap = 2f, LampSpacing = 30f, TreeSpacing = 15f;
-        private const float DeckClearance = 3f, FencePanel = 3f;
+    private const float DeckClearance = 3f, FencePanel = 3f;
     private const float GateSpacing = 170f, GateLaneMargin = 12f, RampRunUp = 80f, RampLanding = 60f, SpawnBack = 45f;
 
     public readonly RoadNetwork Network;
@@ -30,7 +30,6 @@ internal sealed class CityLayout
     public readonly List<Vector3> Markers = [];
     public List<CityPose> Checkpoints = [];
     public CityPose Spawn;
-    public readonly List<int> LoopLanes = [];
 
     private readonly List<Vector2[]> _shapes = [];
     private readonly List<(Vector2 Min, Vector2 Max)> _bounds = [];
@@ -372,7 +371,6 @@ internal sealed class CityLayout
     public void Course(IReadOnlyList<int> route)
     {
         var lanes = RouteLanes(route);
-        LoopLanes.AddRange(lanes);
         // The loop as spans: lanes and the paths through the crossings between them.
         var spans = new List<(IReadOnlyList<Vector3> Points, int Lane)>();
         for (int i = 0; i < lanes.Count; i++)
@@ -432,7 +430,8 @@ internal sealed class CityLayout
             steps.Add(lanes);
         }
         var links = Network.Connections.Select(c => (c.FromLane, c.ToLane)).ToHashSet();
-        foreach (int start in steps[0])
+        // The kerb lane first: the car starts there.
+        foreach (int start in Enumerable.Reverse(steps[0]))
         {
             var parent = new Dictionary<(int, int), int>();
             var current = new List<int> { start };

@@ -16,6 +16,7 @@ internal static class DowntownGenerator
     private const float Block = 110f, First = -660f, HalfExtent = 700f, EdgeWallHeight = 2.5f;
     private const float HighwayHeight = 7.5f, ApproachLength = 180f, ApproachBlend = 40f;
     private const float ParkLevel = 0.15f;
+    private static readonly (int I, int J) ParkNode = (7, 3);
 
     private static float C(int i) => First + Block * i;
 
@@ -23,7 +24,8 @@ internal static class DowntownGenerator
     {
         var net = new RoadNetworkBuilder();
         var node = new int[Lines, Lines];
-        bool Exists(int i, int j) => !(j == HighwayRow && i > 0 && i < Lines - 1) && !(i == 7 && j == 3);
+        // No crossings along the highway's line (the streets pass under it) nor in the middle of the park.
+        bool Exists(int i, int j) => !(j == HighwayRow && i > 0 && i < Lines - 1) && !(i == ParkNode.I && j == ParkNode.J);
         for (int i = 0; i < Lines; i++)
             for (int j = 0; j < Lines; j++)
                 node[i, j] = Exists(i, j) ? net.AddCrossing(new Vector3(C(i), 0f, C(j))) : -1;
@@ -66,8 +68,8 @@ internal static class DowntownGenerator
                 Straight(a, node[i, k], spec);
             }
         }
-        // The park's own crossing is gone; so are its four roads (skipped above as the node is missing).
-        foreach (var ((i, j), m) in alleyNodes)
+        // The park's own crossing is missing, so its four roads were skipped above. The alleys end blind.
+        foreach (int m in alleyNodes.Values)
         {
             var start = net.CrossingPosition(m);
             net.AddRoad(m, -1, [start, start + new Vector3(0f, 0f, AlleyLength)], RoadSpec.Alley);
@@ -76,7 +78,7 @@ internal static class DowntownGenerator
         var highway = new List<Vector3>();
         float x0 = C(0), x1 = C(Lines - 1);
         for (float x = x0; x <= x1 + 0.01f; x += 10f)
-            highway.Add(new Vector3(x, Elevation(MathF.Min(x - x0, x1 - x) - 10f), C(HighwayRow)));
+            highway.Add(new Vector3(x, Elevation(MathF.Min(x - x0, x1 - x) - RoadSpec.Highway.HalfCorridor), C(HighwayRow)));
         net.AddRoad(node[0, HighwayRow], node[Lines - 1, HighwayRow], highway, RoadSpec.Highway);
 
         var layout = new CityLayout(net.Build(), Seed);
@@ -171,7 +173,7 @@ internal static class DowntownGenerator
         for (int k = 0; k < 6; k++) layout.Package(new Vector3(under[k + 1].X, 0f, under[k + 1].Y + 4f), n++);
 
         // Landmarks.
-        layout.Marker(CityLayout.Beside(layout.RoadBetween(node[6, 2], node[6, 3]), 40f, AvenueSide(layout, node[6, 2], node[6, 3], +1)));
+        layout.Marker(CityLayout.Beside(layout.RoadBetween(node[6, 2], node[6, 3]), 40f, EastSide(layout.RoadBetween(node[6, 2], node[6, 3]))));
         layout.Marker(CityLayout.Beside(layout.RoadBetween(node[6, 6], node[7, 6]), 30f, 1));
         layout.Marker(CityLayout.Beside(layout.RoadBetween(node[0, 8], node[0, 9]), 30f, 1));
         layout.Marker(CityLayout.Beside(layout.RoadBetween(node[12, 8], node[12, 9]), 30f, 1));
@@ -189,13 +191,8 @@ internal static class DowntownGenerator
 
     private const float AlleyLength = 30f, LotHalf = 13f;
 
-    /// <summary>+1 when the east side of the road between two crossings is its right, else −1.</summary>
-    private static int AvenueSide(CityLayout layout, int a, int b, int east)
-    {
-        var road = layout.RoadBetween(a, b);
-        var d = CityPaths.DirectionAt(road.Centre, 1f);
-        return CityPaths.RightOf(d).X * east > 0 ? 1 : -1;
-    }
+    /// <summary>+1 when the east side (+X, towards the park) of a north–south road is its right, else −1.</summary>
+    private static int EastSide(Road road) => CityPaths.RightOf(CityPaths.DirectionAt(road.Centre, 1f)).X > 0f ? 1 : -1;
 
     /// <summary>Height of the highway <paramref name="u"/> metres in from the start of its approach: a gentle curve up,
     /// a straight climb, a gentle curve onto the level.</summary>

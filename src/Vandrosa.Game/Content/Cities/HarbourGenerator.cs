@@ -123,7 +123,7 @@ internal static class HarbourGenerator
         var bridge = new List<Vector3>();
         float x0 = Columns[3], x1 = Columns[8];
         for (float x = x0; x <= x1 + 0.01f; x += 10f)
-            bridge.Add(new Vector3(x, Elevation(MathF.Min(x - x0, x1 - x) - 9f), Z(BridgeRow)));
+            bridge.Add(new Vector3(x, Elevation(MathF.Min(x - x0, x1 - x) - RoadSpec.Street.HalfCorridor), Z(BridgeRow)));
         net.AddRoad(nodes[(3, BridgeRow)], nodes[(8, BridgeRow)], bridge, RoadSpec.Bridge);
 
         var layout = new CityLayout(net.Build(), Seed);
