@@ -113,7 +113,6 @@ internal sealed class CityLayout
 
     /// <summary>Lines both sides of every ground road with buildings facing it, as wide and tall as <paramref name="pick"/>
     /// says for that spot; each is kept only where it touches nothing.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Frontage(Func<Vector2, BuildingPick> pick)
     {
         foreach (var road in Network.Roads)
@@ -142,7 +141,6 @@ internal sealed class CityLayout
     }
 
     /// <summary>Tries buildings at random spots inside a rectangle (block interiors behind the frontage).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Scatter(float x0, float z0, float x1, float z1, int tries, Func<Vector2, BuildingPick> pick)
     {
         for (int i = 0; i < tries; i++)
@@ -156,7 +154,6 @@ internal sealed class CityLayout
 
     /// <summary>Lamp posts every 30 m along the sidewalks, trees along the wide roads, and now and then a bench, a bin,
     /// a hydrant; give-way signs where streets meet, a few road works with cones.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Furnish()
     {
         foreach (var road in Network.Roads)
@@ -186,9 +183,9 @@ internal sealed class CityLayout
             }
             // A give-way sign at each end that meets an unsignalled crossing, on the right of the arriving traffic.
             if (length < 20f) continue;
-            foreach (var lane in Network.Lanes.Where(l => l.Road == road.Id && l.To >= 0 && !Network.Crossings[l.To].Signalled))
+            foreach (var lane in LanesOf(road))
             {
-                if (LaneIndex(lane) != road.LanesEachWay - 1) continue;
+                if (lane.To < 0 || Network.Crossings[lane.To].Signalled || LaneIndex(lane) != road.LanesEachWay - 1) continue;
                 var p = lane.Points[^1];
                 var d = CityPaths.DirectionAt(lane.Points, CityPaths.Length(lane.Points));
                 var at = p - d * 1.5f + CityPaths.RightOf(d) * (kerb - LaneOffset(lane) + 0.8f) + new Vector3(0f, Road.SidewalkKerb, 0f);
@@ -204,6 +201,19 @@ internal sealed class CityLayout
             float s0 = length * 0.3f;
             for (int i = 0; i < 6; i++) Furniture(road, s0 + i * 4f, 1, road.Width * 0.5f - 0.9f, PropKind.Cone, 0f);
         }
+    }
+
+    private int[]? _firstLane;
+
+    /// <summary>A road's lanes: they are listed together, both directions.</summary>
+    public IEnumerable<RoadLane> LanesOf(Road road)
+    {
+        if (_firstLane is null)
+        {
+            _firstLane = new int[Network.Roads.Count];
+            for (int i = Network.Lanes.Count - 1; i >= 0; i--) _firstLane[Network.Lanes[i].Road] = i;
+        }
+        for (int i = _firstLane[road.Id]; i < Network.Lanes.Count && Network.Lanes[i].Road == road.Id; i++) yield return Network.Lanes[i];
     }
 
     /// <summary>Which lane of its direction a lane is: 0 next to the centre line.</summary>
@@ -271,7 +281,6 @@ internal sealed class CityLayout
     }
 
     /// <summary>Trees, benches and bins scattered over a park, off the kept-clear run-ups and landings.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void PlantPark(Vector2[] outline, float level, int trees, int benches)
     {
         var (min, max) = Bounds(outline);
@@ -490,7 +499,7 @@ internal sealed class CityLayout
     /// <summary><paramref name="count"/> pickups spread along a road, taking its two directions in turn.</summary>
     public void PickupsAlong(Road road, int count)
     {
-        var lanes = Network.Lanes.Where(l => l.Road == road.Id).ToList();
+        var lanes = LanesOf(road).ToList();
         var forward = lanes.First(l => l.From == road.From);
         var backward = lanes.First(l => l.From == road.To);
         for (int k = 1; k <= count; k++)

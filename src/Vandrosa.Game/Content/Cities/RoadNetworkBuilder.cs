@@ -76,7 +76,6 @@ internal sealed class RoadNetworkBuilder
         return _roads.Count - 1;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public RoadNetwork Build()
     {
         var radius = new float[_nodes.Count];
@@ -104,7 +103,8 @@ internal sealed class RoadNetworkBuilder
             for (int k = 0; k < def.Spec.LanesEachWay; k++)
                 lanes.Add(new RoadLane(lanes.Count, r, Offset(laneLine, def.Spec.LaneOffset(k)), def.Spec.SpeedLimit, def.From, def.To));
             backward[r] = lanes.Count;
-            var reversed = Enumerable.Reverse(laneLine).ToList();
+            var reversed = new List<Vector3>(laneLine);
+            reversed.Reverse();
             for (int k = 0; k < def.Spec.LanesEachWay; k++)
                 lanes.Add(new RoadLane(lanes.Count, r, Offset(reversed, def.Spec.LaneOffset(k)), def.Spec.SpeedLimit, def.To, def.From));
         }
@@ -117,10 +117,13 @@ internal sealed class RoadNetworkBuilder
             var incoming = new List<int>();
             var outgoing = new List<int>();
             // Each road touching this crossing: its lanes arriving here and leaving here.
-            var arms = node.Roads.Distinct().Select(r => (Road: r,
-                In: _roads[r].To == n ? forward[r] : backward[r],
-                Out: _roads[r].From == n ? forward[r] : backward[r],
-                Lanes: _roads[r].Spec.LanesEachWay)).ToList();
+            var arms = new List<Arm>(node.Roads.Count);
+            int wide = 0;
+            foreach (int r in node.Roads)
+            {
+                arms.Add(new Arm(r, _roads[r].To == n ? forward[r] : backward[r], _roads[r].From == n ? forward[r] : backward[r], _roads[r].Spec.LanesEachWay));
+                if (_roads[r].Spec.LanesEachWay > 1) wide++;
+            }
             foreach (var arm in arms)
             {
                 for (int k = 0; k < arm.Lanes; k++) { incoming.Add(arm.In + k); outgoing.Add(arm.Out + k); }
@@ -143,7 +146,7 @@ internal sealed class RoadNetworkBuilder
                 if (connections.Count == before)
                     for (int k = 0; k < from.Lanes; k++) connections.Add(UTurn(n, lanes[from.In + k], lanes[from.Out + k]));
             }
-            bool signalled = node.Signalled ?? arms.Count(a => _roads[a.Road].Spec.LanesEachWay > 1) >= 2 && arms.Count >= 3;
+            bool signalled = node.Signalled ?? (wide >= 2 && arms.Count >= 3);
             crossings.Add(new RoadCrossing(n, node.Position, radius[n], signalled, incoming, outgoing));
         }
 
@@ -158,6 +161,9 @@ internal sealed class RoadNetworkBuilder
     }
 
     private enum Move { Straight, Left, Right }
+
+    /// <summary>A road at a crossing: its first lane arriving, its first lane leaving, lanes each way.</summary>
+    private readonly record struct Arm(int Road, int In, int Out, int Lanes);
 
     private static IEnumerable<(int, int)> LanePairs(Move move, int nIn, int nOut)
     {
