@@ -106,6 +106,15 @@ internal static class DowntownGenerator
             layout.Courtyard(c, LotHalf, 1f);
             lots.Add(c);
         }
+        // A paved square on the avenue, a block west of the centre, with benches round its edge.
+        var square = CityShapes.Rect(C(4) + 10f, C(AvenueLine) + 15f, C(5) - 10f, C(AvenueLine + 1) - 10f);
+        layout.AddArea(AreaKind.Plaza, square, ParkLevel);
+        for (float x = square[0].X + 8f; x < square[2].X - 4f; x += 12f)
+        {
+            layout.Props.Add(new PropSpot(PropKind.Bench, new Vector3(x, ParkLevel, square[2].Y - 2f), 180f));
+            layout.Props.Add(new PropSpot(PropKind.Bin, new Vector3(x + 2f, ParkLevel, square[2].Y - 2f), 0f));
+            layout.Props.Add(new PropSpot(PropKind.Tree, new Vector3(x + 6f, ParkLevel, square[0].Y + 3f), 0f));
+        }
         // Parking under the highway, between the streets that pass below.
         var under = new List<Vector2>();
         for (int i = 2; i < Lines - 3; i++)
@@ -181,6 +190,7 @@ internal static class DowntownGenerator
         layout.Marker(CityLayout.Beside(layout.RoadBetween(node[0, 0], node[1, 0]), 40f, -1));
         layout.Marker(CityLayout.Beside(layout.RoadBetween(node[11, 12], node[12, 12]), 40f, 1));
         layout.Marker(new Vector3(150f, ParkLevel, -330f));
+        layout.Marker(new Vector3((square[0].X + square[2].X) * 0.5f, ParkLevel, (square[0].Y + square[2].Y) * 0.5f));
 
         var look = new CityLook(
             SkyTop: new Color(0.24f, 0.48f, 0.9f), SkyHorizon: new Color(0.74f, 0.85f, 0.97f), Ambient: new Color(0.5f, 0.52f, 0.57f),
