@@ -15,7 +15,7 @@ internal readonly record struct BuildingPick(float Width, float Depth, float Hei
 internal sealed class CityLayout
 {
     private const float Cell = 32f, BuildingSetback = 1.5f, BuildingGap = 2f, LampSpacing = 30f, TreeSpacing = 15f;
-    private const float DeckClearance = 3f, FencePanel = 3f;
+    private const float DeckClearance = 3f, DeckMargin = 2f, FencePanel = 3f;
     private const float GateSpacing = 170f, GateLaneMargin = 12f, RampRunUp = 80f, RampLanding = 60f, SpawnBack = 45f;
 
     public readonly RoadNetwork Network;
@@ -243,17 +243,22 @@ internal sealed class CityLayout
         Props.Add(new PropSpot(kind, at, CityPaths.Heading(-outward) + turn));
     }
 
-    private List<(Vector2 A, Vector2 B, float Half)>? _decks;
+    private List<Vector2[]>? _decks;
 
     /// <summary>Whether a ground point lies under a raised road (nothing tall may stand there).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool UnderDeck(Vector2 p)
     {
-        _decks ??= Network.Roads.SelectMany(r => r.Centre.Zip(r.Centre.Skip(1))
-                .Where(s => MathF.Max(s.First.Y, s.Second.Y) > DeckClearance)
-                .Select(s => (CityShapes.Flat(s.First), CityShapes.Flat(s.Second), r.Width * 0.5f + 2f))).ToList();
-        foreach (var (a, b, half) in _decks)
-            if (CityShapes.DistanceToSegment(p, a, b) < half) return true;
+        if (_decks is null)
+        {
+            _decks = [];
+            foreach (var road in Network.Roads)
+                for (int i = 1; i < road.Centre.Count; i++)
+                    if (MathF.Max(road.Centre[i - 1].Y, road.Centre[i].Y) > DeckClearance)
+                        _decks.Add(CityShapes.Strip(CityShapes.Flat(road.Centre[i - 1]), CityShapes.Flat(road.Centre[i]), road.Width * 0.5f + DeckMargin));
+        }
+        foreach (var strip in _decks)
+            if (CityShapes.Contains(strip, p)) return true;
         return false;
     }
 
@@ -438,26 +443,27 @@ internal sealed class CityLayout
             if (lanes.Count == 0) throw new InvalidOperationException($"no road from crossing {a} to {b}");
             steps.Add(lanes);
         }
-        var links = Network.Connections.Select(c => (c.FromLane, c.ToLane)).ToHashSet();
+        var links = new HashSet<long>();
+        foreach (var c in Network.Connections) links.Add(Link(c.FromLane, c.ToLane));
         // The kerb lane first: the car starts there.
         foreach (int start in Enumerable.Reverse(steps[0]))
         {
-            var parent = new Dictionary<(int, int), int>();
+            var parent = new Dictionary<long, int>();
             var current = new List<int> { start };
             for (int i = 1; i < steps.Count && current.Count > 0; i++)
             {
                 var next = new List<int>();
                 foreach (int lane in steps[i])
                     foreach (int prev in current)
-                        if (links.Contains((prev, lane))) { parent[(i, lane)] = prev; next.Add(lane); break; }
+                        if (links.Contains(Link(prev, lane))) { parent[Link(i, lane)] = prev; next.Add(lane); break; }
                 current = next;
             }
             foreach (int last in current)
             {
-                if (!links.Contains((last, start))) continue;
+                if (!links.Contains(Link(last, start))) continue;
                 var result = new int[steps.Count];
                 result[^1] = last;
-                for (int i = steps.Count - 1; i > 0; i--) result[i - 1] = parent[(i, result[i])];
+                for (int i = steps.Count - 1; i > 0; i--) result[i - 1] = parent[Link(i, result[i])];
                 return [.. result];
             }
         }
@@ -531,6 +537,7 @@ internal sealed class CityLayout
         return (min, max);
     }
 
+    private static long Link(int a, int b) => ((long)a << 32) | (uint)b;
     private static int CellOf(float v) => (int)MathF.Floor(v / Cell);
     private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 }
