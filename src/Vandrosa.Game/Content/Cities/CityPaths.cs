@@ -50,11 +50,12 @@ public static class CityPaths
         return h < 0f ? h + 360f : h;
     }
 
-    /// <summary>The unit vector to the right of a driving direction on the ground (+Y up): right-hand traffic keeps there.</summary>
+    /// <summary>The unit vector to the right of a driving direction on the ground (+Y up), as a transform facing that
+    /// way has it (facing +Z, right is +X): right-hand traffic keeps there.</summary>
     public static Vector3 RightOf(Vector3 direction)
     {
         var d = Flat(direction);
-        return new Vector3(-d.Z, 0f, d.X);
+        return new Vector3(d.Z, 0f, -d.X);
     }
 
     private static Vector3 Flat(Vector3 v)

@@ -18,7 +18,7 @@ internal static class CityShapes
     public static float Heading(Vector2 d) => CityPaths.Heading(new Vector3(d.X, 0f, d.Y));
 
     /// <summary>Right of a driving direction on the ground.</summary>
-    public static Vector2 Right(Vector2 d) => new(-d.Y, d.X);
+    public static Vector2 Right(Vector2 d) => new(d.Y, -d.X);
 
     /// <summary>The four corners of a box <paramref name="width"/> across (local X) and <paramref name="depth"/> along
     /// (local Z, the heading) centred on <paramref name="centre"/>.</summary>

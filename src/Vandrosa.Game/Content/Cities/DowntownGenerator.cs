@@ -132,11 +132,11 @@ internal static class DowntownGenerator
         // Ramps: three in the park (one over the pond), four on quiet straight streets.
         layout.AddRamp(new Vector3(100f, ParkLevel, -255f), 90f, 12f, 2.4f, 8f);
         layout.AddRamp(new Vector3(100f, ParkLevel, -400f), 90f, 14f, 2.0f, 8f);
-        layout.AddRamp(new Vector3(185f, ParkLevel, -300f), 180f, 12f, 2.6f, 8f);
-        layout.AddRamp(new Vector3(C(10) - 2.5f, 0f, -170f), 0f, 13f, 2.2f, 6f);
-        layout.AddRamp(new Vector3(250f, 0f, C(8) + 2.5f), 90f, 12f, 2.0f, 6f);
-        layout.AddRamp(new Vector3(C(4) + 2.5f, 0f, 150f), 180f, 14f, 2.5f, 6f);
-        layout.AddRamp(new Vector3(-480f, 0f, C(3) - 2.5f), 270f, 12f, 1.9f, 6f);
+        layout.AddRamp(new Vector3(168f, ParkLevel, -300f), 180f, 12f, 2.6f, 8f);
+        layout.AddRamp(new Vector3(C(10) + 2.5f, 0f, -170f), 0f, 13f, 2.2f, 6f);
+        layout.AddRamp(new Vector3(250f, 0f, C(8) - 2.5f), 90f, 12f, 2.0f, 6f);
+        layout.AddRamp(new Vector3(C(4) - 2.5f, 0f, 150f), 180f, 14f, 2.5f, 6f);
+        layout.AddRamp(new Vector3(-480f, 0f, C(3) + 2.5f), 270f, 12f, 1.9f, 6f);
 
         layout.Frontage(Pick(layout));
         layout.Scatter(-HalfExtent, -HalfExtent, HalfExtent, HalfExtent, 2500, Pick(layout));

@@ -63,7 +63,7 @@ public enum RoadKind { Street, Avenue, Highway, Bridge, Lane }
 /// A road's lanes come in <see cref="RoadNetwork.Lanes"/> as its <see cref="Road.From"/>-to-<see cref="Road.To"/> lanes
 /// first, then the other way, each group from the centre line out (the first is the fast lane, the last the kerb
 /// lane). Lane i of a group has its middle (i + 0.5) × (Width / 2 − 0.5) / LanesEachWay to the right of the centre
-/// line, right meaning <see cref="CityPaths.RightOf"/> the driving direction (facing +Z with +Y up, right is −X).
+/// line, right meaning <see cref="CityPaths.RightOf"/> the driving direction (facing +Z with +Y up, right is +X, as a transform's right).
 /// At a dead end the lanes stop short of the road's end, leaving room for the turn round.
 /// </remarks>
 /// <param name="SpeedLimit">Cruising speed, metres per second.</param>

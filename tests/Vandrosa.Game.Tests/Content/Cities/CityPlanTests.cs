@@ -149,7 +149,7 @@ public class CityPlanTests(ITestOutputHelper output)
             {
                 var p = CityChecks.Flat(lane.Points[i]);
                 var dir = Vector2.Normalize(CityChecks.Flat(lane.Points[i + 1]) - p);
-                var right = new Vector2(-dir.Y, dir.X); // +Y up: facing +Z, the right hand points to −X
+                var right = new Vector2(dir.Y, -dir.X); // +Y up: facing +Z, the right hand points to +X, as a transform has it
                 // Nearest point of the centre line.
                 float best = float.MaxValue;
                 Vector2 nearest = default;
