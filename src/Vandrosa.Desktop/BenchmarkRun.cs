@@ -66,7 +66,10 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
     private static bool Finish(ILog log)
     {
         using var self = Process.GetCurrentProcess();
-        log.Info(string.Create(CultureInfo.InvariantCulture, $"benchmark: peak memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB"));
+        var gc = GC.GetGCMemoryInfo();
+        const double Mb = 1024.0 * 1024.0;
+        log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"benchmark: peak memory {self.PeakWorkingSet64 / Mb:F0} MB (managed heap {GC.GetTotalMemory(false) / Mb:F0} MB, committed {gc.TotalCommittedBytes / Mb:F0} MB)"));
         return true;
     }
 
