@@ -74,6 +74,8 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
             if (Raised(line, i)) Deck(line, i, hw + s, s > 0 ? KerbHeight : 0);
         }
         Pillars(line, hw + s);
+        if (road.From < 0) EndCap(line, 0, hw + s);
+        if (road.To < 0) EndCap(line, line.Count - 1, hw + s);
         Markings(road, line);
     }
 
@@ -94,7 +96,7 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
     private float Bottom(Vector3 p)
     {
         float ground = GroundUnder(p, out bool water);
-        return water ? MathF.Min(p.Y - DeckThickness, ground) : MathF.Max(0, p.Y - DeckThickness);
+        return water ? p.Y - DeckThickness : MathF.Max(0, p.Y - DeckThickness);
     }
 
     private void Deck(Polyline line, int i, float edge, float rise)
@@ -142,6 +144,17 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
             o.AddComponent(new BoxCollider { Size = new Vector3(t, h, len), Center = new Vector3(0, ParapetHeight - h / 2, 0), Friction = 0.3f });
             _parapets++;
         }
+    }
+
+    /// <summary>Closes a raised dead end's deck.</summary>
+    private void EndCap(Polyline line, int i, float edge)
+    {
+        var p = line.Points[i];
+        if (p.Y <= RaisedAbove) return;
+        float bottom = Bottom(p);
+        var outward = i == 0 ? -line.Direction(0) : line.Direction(i - 1);
+        batch.Quad(mats.Structures, line.At(i, -edge) with { Y = bottom }, line.At(i, edge) with { Y = bottom }, line.At(i, edge), line.At(i, -edge),
+            CityPalette.Concrete, outward);
     }
 
     private void Pillars(Polyline line, float edge)

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Vandrosa.Engine;
+using Vandrosa.Engine.Hosting;
+using Vandrosa.Engine.Physics;
+using Vandrosa.Game.Content.Cities;
+using Vandrosa.Game.Scenes.Driving;
+using Vandrosa.Packages.Vehicles;
+
+namespace Vandrosa.Game.Tests.Content.Cities.Geometry;
+
+public class CityWorldTests
+{
+    private const string SceneName = "Fixture City";
+
+    /// <summary>The fixture city rigged like every driving scene, the player's car at its spawn.</summary>
+    private static HeadlessHost Host()
+    {
+        var host = new HeadlessHost(e => e.Scenes.Register(SceneName,
+            DrivingSceneKit.Scene(new DrivingSceneFacts(SceneName), s => CityWorld.Build(s, FixtureCity.Plan))));
+        return host.Start(SceneName);
+    }
+
+    private static SceneObject RootOf(SceneObject o)
+    {
+        while (o.Parent is { } p) o = p;
+        return o;
+    }
+
+    private static VehicleController Car(HeadlessHost host) => host.Scene.FindWithTag("Player")!.GetComponent<VehicleController>()!;
+
+    /// <summary>Puts the car at <paramref name="at"/> facing <paramref name="heading"/>, at rest, driven by <paramref name="driver"/>.</summary>
+    private static VehicleController Place(HeadlessHost host, Vector3 at, float heading, IVehicleDriver? driver = null)
+    {
+        var car = Car(host);
+        car.Transform.Position = at;
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathUtil.Deg2Rad);
+        car.Launch(Vector3.Zero);
+        car.Driver = driver ?? new Straight(0f, heading, 0f);
+        return car;
+    }
+
+    [Fact]
+    public void The_city_is_drawn_from_a_few_merged_chunks_in_a_few_shared_materials()
+    {
+        using var host = Host();
+        var index = host.Scene.RenderIndex;
+        var plan = FixtureCity.Plan;
+        // Every building box, tier and prop is merged; nothing of the city is drawn on its own.
+        Assert.DoesNotContain(index.Renderers.AsSpan().ToArray(), r => RootOf(r.Owner).Name == CityWorld.RootName);
+        int buildings = host.Scene.AllObjects.Count(o => o.Name.StartsWith("Building ") && o.GetComponent<BoxCollider>() is not null);
+        Assert.True(buildings >= plan.Buildings.Count, $"{buildings} building boxes");
+        Assert.True(index.StaticChunks.Sum(c => c.MemberCount) > buildings + plan.Props.Count);
+        Assert.InRange(index.StaticChunks.Count, 10, 200);
+        var materials = index.StaticChunks.Select(c => c.Material).Distinct().ToList();
+        Assert.InRange(materials.Count, 6, 16);
+        // All the windows share one material.
+        Assert.Single(materials, m => m.Name == CityWorld.WindowsMaterial);
+        Assert.Contains(index.StaticChunks, c => c.Occluders.Length > 0);
+        Assert.Equal(0, index.Lights.AsSpan().ToArray().Count(l => l.Kind == LightKind.Point));
+        Assert.Equal(0, host.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void Every_prop_is_an_object_of_its_own_named_by_kind_with_a_collider()
+    {
+        using var host = Host();
+        var plan = FixtureCity.Plan;
+        foreach (var kind in plan.Props.Select(p => p.Kind).Distinct())
+        {
+            int planned = plan.Props.Count(p => p.Kind == kind);
+            var objects = host.Scene.AllObjects.Where(o => o.Name.StartsWith(kind + " ") && o.GetComponent<BoxCollider>() is not null).ToList();
+            Assert.Equal(planned, objects.Count);
+            Assert.Contains(objects, o => o.Name == $"{kind} 001");
+        }
+    }
+
+    [Fact]
+    public void The_ramps_are_tagged_numbered_and_solid_up_to_their_lip()
+    {
+        using var host = Host();
+        var ramps = host.Scene.FindAllWithTag(CityWorld.RampTag);
+        Assert.Equal(["Ramp 01", "Ramp 02"], ramps.Select(r => r.Name).Order().ToArray());
+        var spot = FixtureCity.TestRamp;
+        var ramp = ramps.Single(r => r.Name == "Ramp 01");
+        var collider = ramp.GetComponent<MeshCollider>()!;
+        // Halfway up the slope and on the lip, a ray from above meets this ramp's own collider.
+        foreach (var (along, height) in new[] { (spot.Length * 0.45f, spot.Height * 0.45f / (1 - 0.8f / spot.Length)), (spot.Length - 0.3f, spot.Height) })
+        {
+            var top = spot.Foot + new Vector3(0, 10, along);
+            Assert.True(host.Scene.Physics.Raycast(top, -Vector3.UnitY, 20, out var hit));
+            Assert.Same(collider, hit.Collider);
+            Assert.InRange(hit.Point.Y, height - 0.05f, height + 0.05f);
+        }
+    }
+
+    [Theory]
+    [InlineData(-60f, -1.75f, 0f)]      // the avenue, in the right-hand lane
+    [InlineData(0f, 0f, 0f)]            // the signalled crossing
+    [InlineData(-100f, 40f, 0f)]        // a street
+    [InlineData(-40f, 8.7f, 0.15f)]     // the avenue's pavement
+    [InlineData(40f, 30f, 0.15f)]       // the raised park
+    [InlineData(-50f, -20f, 0f)]        // the ground of a block
+    public void A_car_dropped_on_the_city_comes_to_rest_on_its_surface(float x, float z, float surface)
+    {
+        using var host = Host();
+        var car = Place(host, new Vector3(x, surface + 0.6f, z), 90);
+        host.StepSeconds(3);
+        Assert.InRange(car.Transform.Position.Y, surface - 0.08f, surface + 0.12f);
+        Assert.Equal(4, car.GroundedWheels);
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.98f);
+    }
+
+    [Fact]
+    public void A_car_driven_up_the_approach_ends_on_the_deck_at_its_height()
+    {
+        using var host = Host();
+        float lane = -100 - FixtureCity.LaneWidth / 2;
+        var car = Place(host, new Vector3(96f, 0.05f, lane), 90, new Straight(0.7f, 90, lane));
+        host.StepUntil(() => car.Transform.Position.X > 170f, 1800);
+        var p = car.Transform.Position;
+        Assert.InRange(p.Y, FixtureCity.DeckHeight - 0.1f, FixtureCity.DeckHeight + 0.3f);
+        Assert.InRange(p.Z, lane - 1.5f, lane + 1.5f);
+        Assert.True(car.GroundedWheels >= 3);
+    }
+
+    [Theory]
+    [InlineData(170f, -150f)]
+    [InlineData(190f, -40f)]
+    public void A_car_over_the_water_falls_far_enough_to_be_recovered(float x, float z)
+    {
+        using var host = Host();
+        var car = Place(host, new Vector3(x, 1f, z), 0);
+        host.StepUntil(() => car.Transform.Position.Y < -15f, 600);
+    }
+
+    [Theory]
+    [InlineData(-50f, 18f, 0f, 35f)]    // at the tower's south face
+    [InlineData(-50f, -55f, 0f, -30.4f)] // at the concrete barrier
+    [InlineData(-185f, 150f, 270f, -199.5f)] // west edge barrier
+    public void A_car_driven_at_a_building_or_a_wall_stops_at_it(float x, float z, float heading, float face)
+    {
+        using var host = Host();
+        var car = Place(host, new Vector3(x, 0.05f, z), heading, new Straight(1f, heading, null));
+        host.StepSeconds(6);
+        var p = car.Transform.Position;
+        float reached = heading == 0 ? p.Z : p.X;
+        if (heading == 0) Assert.True(reached < face, $"the car got to {p}");
+        else Assert.True(reached > face, $"the car got to {p}");
+        Assert.True(MathF.Abs(reached - face) < 6f, $"the car stopped at {p}, short of {face}");
+    }
+
+    /// <summary>Holds a throttle and steers to a heading (and, when given, onto a lane across +X travel).</summary>
+    private sealed class Straight(float throttle, float heading, float? laneZ) : IVehicleDriver
+    {
+        public DriveControls Drive(VehicleController car)
+        {
+            var f = car.Transform.Forward;
+            float want = heading * MathUtil.Deg2Rad;
+            if (laneZ is { } lz) want -= Math.Clamp((car.Transform.Position.Z - lz) * -0.08f, -0.3f, 0.3f);
+            float err = MathF.IEEERemainder(want - MathF.Atan2(f.X, f.Z), MathF.Tau);
+            return new DriveControls(throttle, throttle > 0 ? 0 : 0.3f, Math.Clamp(err * 2.5f, -1, 1), false, false, 0);
+        }
+    }
+}
