@@ -26,9 +26,9 @@ public static class CityWorld
     /// <summary>Side of the cells the geometry is gathered and merged by, metres.</summary>
     public const float CellSize = 100f;
     /// <summary>Things smaller than this (half their diagonal, metres: props, lamp posts, trees, cars) are details.</summary>
-    public const float DetailRadius = 4.2f;
+    public const float DetailRadius = 4.6f;
     /// <summary>How far details are drawn at the middle quality level, metres.</summary>
-    public const float DetailDistance = 220f;
+    public const float DetailDistance = 150f;
     /// <summary>The spawn is lifted this far, so the tyres settle onto the road rather than start in it.</summary>
     public const float SpawnLift = 0.05f;
 

@@ -19,7 +19,7 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
     /// <summary>Windows stand this far proud of the wall, metres.</summary>
     public const float WindowProud = 0.04f;
     /// <summary>The most windows one wall gets; wider walls get wider windows.</summary>
-    public const int MaxWindowsPerWall = 40;
+    public const int MaxWindowsPerWall = 8;
     /// <summary>Buildings taller than this carry a plant room on the roof.</summary>
     public const float RoofUnitFrom = 14f;
     public const float Friction = 0.4f;

@@ -4,8 +4,8 @@ namespace Vandrosa.Game.Content.Cities.Geometry;
 
 /// <summary>
 /// The few materials a whole city is drawn with, all white so the vertex colours carry the tones: the streets
-/// (asphalt, paint, kerbs and pavements in one), the ground and its open areas, water, one per building style,
-/// the windows, the structures (decks, pillars, walls), the street furniture, the lamp glow and the ramps.
+/// (asphalt, paint, kerbs and pavements, the ground and its open areas, decks, pillars and walls in one), water, one per building style,
+/// the windows, the street furniture, the lamp glow and the ramps.
 /// </summary>
 internal sealed class CityMaterials
 {
@@ -13,10 +13,12 @@ internal sealed class CityMaterials
     public const string WindowsName = "Windows";
 
     public Material Streets { get; } = new("Streets", Color.White) { Glossiness = 0.06f };
-    public Material Ground { get; } = new("Ground", Color.White) { Glossiness = 0.03f };
+    /// <summary>The ground and its areas are drawn with the streets: one batch less per cell.</summary>
+    public Material Ground => Streets;
     public Material Water { get; } = new("Water", Color.White) { Glossiness = 0.85f };
     public Material Windows { get; } = new(WindowsName, Color.White) { Glossiness = 0.8f };
-    public Material Structures { get; } = new("Structures", Color.White) { Glossiness = 0.08f };
+    /// <summary>Decks, pillars, parapets and walls are drawn with the streets too.</summary>
+    public Material Structures => Streets;
     public Material Props { get; } = new("Props", Color.White) { Glossiness = 0.2f };
     public Material LampGlow { get; } = new("Lamp Glow", new Color(1f, 0.9f, 0.7f)) { Emission = new Color(1f, 0.86f, 0.6f), Unlit = true };
     public Material Ramp { get; } = new("Ramp", Color.White) { Glossiness = 0.15f };

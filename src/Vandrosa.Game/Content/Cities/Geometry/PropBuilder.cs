@@ -43,25 +43,39 @@ internal sealed class PropBuilder(Scene scene, SceneObject root, CityMaterials m
         Count++;
     }
 
+    /// <summary>A square column from <paramref name="y0"/> up <paramref name="height"/>, its half width going from
+    /// <paramref name="bottom"/> to <paramref name="top"/>: four sides and, if asked, a lid; never a bottom (it stands on something).</summary>
+    private static void Column(MeshBuilder b, float y0, float height, float bottom, float topHalf, Color color, bool top)
+    {
+        float y1 = y0 + height;
+        Vector3 Lo(float x, float z) => new(x * bottom, y0, z * bottom);
+        Vector3 Hi(float x, float z) => new(x * topHalf, y1, z * topHalf);
+        (float, float)[] c = [(-1, -1), (1, -1), (1, 1), (-1, 1)];
+        for (int i = 0; i < 4; i++)
+        {
+            var (ax, az) = c[i]; var (bx, bz) = c[(i + 1) % 4];
+            b.Quad(Lo(ax, az), Lo(bx, bz), Hi(bx, bz), Hi(ax, az), color * (i % 2 == 0 ? 1f : 0.88f), new Vector3(ax + bx, 0, az + bz));
+        }
+        if (top) b.Quad(Hi(-1, -1), Hi(1, -1), Hi(1, 1), Hi(-1, 1), color * 1.08f, Vector3.UnitY);
+    }
+
     private static Dictionary<PropKind, (Mesh, Mesh?, Vector3, Vector3)> Kinds()
     {
         var d = new Dictionary<PropKind, (Mesh, Mesh?, Vector3, Vector3)>();
         MeshBuilder B() => new();
 
         var tree = B();
-        tree.Frustum(new Vector3(0, 1.3f, 0), new Vector3(0.34f, 2.6f, 0.34f), 0.22f, 0.22f, 0, CityPalette.Bark);
-        tree.Frustum(new Vector3(0, 2.9f, 0), new Vector3(1.2f, 1.4f, 1.2f), 3.4f, 3.4f, 0, CityPalette.Leaves * 0.9f);
-        tree.Frustum(new Vector3(0, 4.5f, 0), new Vector3(3.4f, 1.8f, 3.4f), 2.4f, 2.4f, 0, CityPalette.Leaves);
-        tree.Frustum(new Vector3(0, 5.8f, 0), new Vector3(2.4f, 0.8f, 2.4f), 0.9f, 0.9f, 0, CityPalette.Leaves * 1.1f);
+        Column(tree, 0, 2.6f, 0.17f, 0.11f, CityPalette.Bark, top: false);
+        Column(tree, 2.0f, 2.3f, 0.7f, 2f, CityPalette.Leaves * 0.85f, top: false);
+        Column(tree, 4.3f, 1.7f, 2f, 0.6f, CityPalette.Leaves, top: true);
         d[PropKind.Tree] = (tree.Build("city/tree"), null, new Vector3(0.45f, 3f, 0.45f), new Vector3(0, 1.5f, 0));
 
         var lamp = B();
-        lamp.Box(new Vector3(0, 0.3f, 0), new Vector3(0.34f, 0.6f, 0.34f), CityPalette.Metal);
-        lamp.Frustum(new Vector3(0, LampHeight / 2, 0), new Vector3(0.2f, LampHeight, 0.2f), 0.12f, 0.12f, 0, CityPalette.Metal);
-        lamp.Box(new Vector3(0, LampHeight - 0.05f, LampArm / 2), new Vector3(0.1f, 0.1f, LampArm), CityPalette.Metal);
-        lamp.Box(new Vector3(0, LampHeight - 0.12f, LampArm), new Vector3(0.5f, 0.16f, 0.8f), CityPalette.Metal * 0.8f);
+        Column(lamp, 0, LampHeight, 0.1f, 0.06f, CityPalette.Metal, top: true);
+        lamp.Box(new Vector3(0, LampHeight - 0.1f, LampArm / 2 + 0.2f), new Vector3(0.4f, 0.16f, LampArm + 0.4f), CityPalette.Metal * 0.8f);
         var glow = B();
-        glow.Box(new Vector3(0, LampHeight - 0.22f, LampArm), new Vector3(0.4f, 0.05f, 0.68f), Color.White);
+        glow.Quad(new Vector3(-0.18f, LampHeight - 0.19f, LampArm - 0.3f), new Vector3(0.18f, LampHeight - 0.19f, LampArm - 0.3f),
+            new Vector3(0.18f, LampHeight - 0.19f, LampArm + 0.5f), new Vector3(-0.18f, LampHeight - 0.19f, LampArm + 0.5f), Color.White, -Vector3.UnitY);
         d[PropKind.LampPost] = (lamp.Build("city/lamp post"), glow.Build("city/lamp glow"), new Vector3(0.3f, LampHeight, 0.3f), new Vector3(0, LampHeight / 2, 0));
 
         var bench = B();

@@ -61,6 +61,23 @@ public class CityWorldTests
     }
 
     [Fact]
+    public void A_city_sized_plan_stays_a_few_hundred_draws_and_static_bodies_only()
+    {
+        var plan = LargeFixtureCity.Plan;
+        using var host = new HeadlessHost(e => e.Scenes.Register(SceneName, s => CityWorld.Build(s, plan))).Start(SceneName);
+        host.StepFrames(2);
+        var index = host.Scene.RenderIndex;
+        Assert.True(plan.Buildings.Count > 1000 && plan.Props.Count > 3000);
+        Assert.InRange(index.StaticChunks.Count, 100, 2000);
+        Assert.Equal(0, index.Renderers.Count);
+        Assert.Empty(host.Scene.FindObjectsOfType<Rigidbody>());
+        // Each cell's windows are one mesh of one material, never one per building.
+        int windowChunks = index.StaticChunks.Count(c => c.Material.Name == CityWorld.WindowsMaterial);
+        Assert.InRange(windowChunks, 10, 400);
+        Assert.Equal(0, host.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void Every_prop_is_an_object_of_its_own_named_by_kind_with_a_collider()
     {
         using var host = Host();
