@@ -11,9 +11,11 @@ namespace Vandrosa.Game.Content.Cities;
 /// the ramps (tagged "Ramp") and the edge; returns the plan's spawn pose.</summary>
 /// <remarks>
 /// Everything that never moves is static and drawn merged by material and 100 m cell, in a dozen shared
-/// materials (all windows in <see cref="WindowsMaterial"/>). Street surfaces, kerbs, raised areas and decks are
-/// mesh colliders per cell; the ground is boxes with holes where the water is; buildings, walls, pillars,
-/// parapets and props are box colliders; each ramp and each prop is an object of its own. No lights but the sun.
+/// materials (all windows in <see cref="WindowsMaterial"/>). The ground is boxes with holes where the water is,
+/// and flat asphalt on land lies on them; pavements and the pads round crossings are boxes on one object per road
+/// segment or crossing; decks, asphalt over water, slanted water edges and raised areas are mesh colliders per
+/// cell (few triangles: Jitter's static triangles cost every step); buildings, walls, pillars, parapets and props
+/// are box colliders; each ramp and each prop is an object of its own. No lights but the sun.
 /// </remarks>
 public static class CityWorld
 {
@@ -21,7 +23,7 @@ public static class CityWorld
     public const string RootName = "City World", RampTag = "Ramp";
     /// <summary>The one material every window of the city is drawn with.</summary>
     public const string WindowsMaterial = CityMaterials.WindowsName;
-    /// <summary>Name (before " x,z") of the per-cell mesh colliders of streets, kerbs, raised areas and decks.</summary>
+    /// <summary>Name (before " x,z") of the per-cell mesh colliders of decks, asphalt over water and raised areas.</summary>
     public const string StreetsColliderName = "Streets";
     /// <summary>Side of the cells the geometry is gathered and merged by, metres.</summary>
     public const float CellSize = 100f;
@@ -59,7 +61,7 @@ public static class CityWorld
         scene.Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"city: {plan.Key} built in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms: {faces} faces, {solid} street triangles, " +
             $"{groundBoxes} ground boxes, {buildings.BoxCount} building boxes ({buildings.OccluderCount} occluders, {buildings.WindowCount} windows), " +
-            $"{walls.Count} walls, {roads.PillarCount} pillars, {roads.ParapetCount} parapets, {props.Count} props, {ramps.Ramps.Count} ramps"));
+            $"{roads.PavementCount} pavement objects, {walls.Count} walls, {roads.PillarCount} pillars, {roads.ParapetCount} parapets, {props.Count} props, {ramps.Ramps.Count} ramps"));
         return new DrivingWorld(plan.Spawn.Position + new Vector3(0, SpawnLift, 0), plan.Spawn.Heading);
     }
 

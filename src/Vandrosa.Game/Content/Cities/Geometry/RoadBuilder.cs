@@ -34,10 +34,11 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
     public const float Friction = 0.8f;
 
     private readonly List<CityArea> _waters = plan.Areas.Where(a => a.Kind == AreaKind.Water && a.Outline.Count >= 3).ToList();
-    private int _pillars, _parapets;
+    private int _pillars, _parapets, _pavements;
 
     public int PillarCount => _pillars;
     public int ParapetCount => _parapets;
+    public int PavementCount => _pavements;
 
     public void Build()
     {
@@ -57,26 +58,64 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
         var asphalt = road.Kind is RoadKind.Highway or RoadKind.Bridge ? CityPalette.AsphaltHighway : CityPalette.Asphalt;
         for (int i = 0; i + 1 < line.Count; i++)
         {
-            batch.Quad(mats.Streets, line.At(i, -hw), line.At(i + 1, -hw), line.At(i + 1, hw), line.At(i, hw), asphalt, Vector3.UnitY, solid: true);
+            // Flat asphalt on land lies on the ground's boxes; only raised parts and parts over water need their own.
+            bool solid = Raised(line, i) || OverWater(line, i);
+            batch.Quad(mats.Streets, line.At(i, -hw), line.At(i + 1, -hw), line.At(i + 1, hw), line.At(i, hw), asphalt, Vector3.UnitY, solid);
             if (s > 0)
+            {
                 foreach (float side in new[] { -1f, 1f })
                 {
                     float a = side * hw, b = side * (hw + s);
                     batch.Quad(mats.Streets, line.At(i, a, KerbHeight), line.At(i + 1, a, KerbHeight), line.At(i + 1, b, KerbHeight), line.At(i, b, KerbHeight),
-                        CityPalette.Pavement, Vector3.UnitY, solid: true);
+                        CityPalette.Pavement, Vector3.UnitY);
                     // The kerb, facing the road, and the pavement's outer edge.
                     batch.Quad(mats.Streets, line.At(i, a), line.At(i + 1, a), line.At(i + 1, a, KerbHeight), line.At(i, a, KerbHeight),
-                        CityPalette.Kerb, -line.SegmentSide[i] * side, solid: true);
+                        CityPalette.Kerb, -line.SegmentSide[i] * side);
                     if (!Raised(line, i))
                         batch.Quad(mats.Streets, line.At(i, b), line.At(i + 1, b), line.At(i + 1, b, KerbHeight), line.At(i, b, KerbHeight),
-                            CityPalette.Kerb, line.SegmentSide[i] * side, solid: true);
+                            CityPalette.Kerb, line.SegmentSide[i] * side);
                 }
+                Pavements(line, i, hw, s);
+            }
             if (Raised(line, i)) Deck(line, i, hw + s, s > 0 ? KerbHeight : 0);
         }
         Pillars(line, hw + s);
         if (road.From < 0) EndCap(line, 0, hw + s);
         if (road.To < 0) EndCap(line, line.Count - 1, hw + s);
         Markings(road, line);
+    }
+
+    /// <summary>Thickness of the pavement boxes, metres: they reach this far down from the pavement's top.</summary>
+    public const float PavementDepth = 0.6f;
+
+    /// <summary>The two pavements of segment <paramref name="i"/> as boxes on one object turned along it.</summary>
+    private void Pavements(Polyline line, int i, float hw, float s)
+    {
+        var p0 = line.Points[i]; var p1 = line.Points[i + 1];
+        var o = scene.CreateObject("Pavement", root);
+        o.Transform.Position = (p0 + p1) / 2;
+        o.Transform.Rotation = Engine.MathUtil.LookRotation(p1 - p0, Vector3.UnitY);
+        float len = Vector3.Distance(p0, p1);
+        // The local X of a turned object is the side this polyline calls +1.
+        foreach (float side in new[] { -1f, 1f })
+            o.AddComponent(new BoxCollider
+            {
+                Center = new Vector3(side * (hw + s / 2), KerbHeight - PavementDepth / 2, 0),
+                Size = new Vector3(s, PavementDepth, len),
+                Friction = Friction,
+            });
+        _pavements++;
+    }
+
+    private bool OverWater(Polyline line, int i)
+    {
+        var a = line.Points[i]; var b = line.Points[i + 1];
+        foreach (var p in new[] { a, (a + b) / 2, b })
+        {
+            GroundUnder(p, out bool water);
+            if (water) return true;
+        }
+        return false;
     }
 
     private static bool Raised(Polyline line, int i) => MathF.Max(line.Points[i].Y, line.Points[i + 1].Y) > RaisedAbove;
@@ -304,7 +343,8 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
         var hull = Polygons.Hull(pts);
         if (hull.Count < 3) return;
         var top = hull.Select(p => new Vector3(p.X, o.Y, p.Y)).ToArray();
-        batch.Face(mats.Streets, top, CityPalette.Crossing, Vector3.UnitY, solid: true);
+        GroundUnder(o, out bool overWater);
+        batch.Face(mats.Streets, top, CityPalette.Crossing, Vector3.UnitY, solid: o.Y > RaisedAbove || overWater);
         if (o.Y > RaisedAbove)
         {
             float bottom = Bottom(o);
@@ -319,13 +359,18 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
             if (o.Y > PillarFrom) Pillar(o, R);
         }
         float sw = ends.Count == 0 ? 0 : ends.Max(e => e.Sidewalk);
-        if (sw > 0) Corners(o, u, v, R, sw, ends);
+        if (sw > 0) Corners(c, u, v, R, sw, ends);
     }
 
     /// <summary>Pavement round a crossing: a pad at each corner between two roads, a strip along each side no road
     /// comes in by.</summary>
-    private void Corners(Vector3 o, Vector3 u, Vector3 v, float r, float sw, List<(Vector3 Point, Vector3 Out, float HalfWidth, float Sidewalk)> ends)
+    private void Corners(RoadCrossing crossing, Vector3 u, Vector3 v, float r, float sw, List<(Vector3 Point, Vector3 Out, float HalfWidth, float Sidewalk)> ends)
     {
+        var o = crossing.Position;
+        // The pads' boxes on one object turned to the crossing's square: its local Z is u, its local X is v.
+        var solid = scene.CreateObject($"Crossing {crossing.Id:000} Pavement", root);
+        solid.Transform.Position = o;
+        solid.Transform.Rotation = Engine.MathUtil.LookRotation(u, Vector3.UnitY);
         // Half width of the road leaving through each side (+u, -u, +v, -v), or -1 for none.
         float Through(Vector3 dir)
         {
@@ -338,14 +383,20 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
             Vector3 P(float a, float b) => o + u * a + v * b;
             var y = new Vector3(0, KerbHeight, 0);
             var c = new[] { P(u0, v0), P(u1, v0), P(u1, v1), P(u0, v1) };
-            batch.Face(mats.Streets, [c[0] + y, c[1] + y, c[2] + y, c[3] + y], CityPalette.Pavement, Vector3.UnitY, solid: true);
+            batch.Face(mats.Streets, [c[0] + y, c[1] + y, c[2] + y, c[3] + y], CityPalette.Pavement, Vector3.UnitY);
+            solid.AddComponent(new BoxCollider
+            {
+                Center = new Vector3((v0 + v1) / 2, KerbHeight - PavementDepth / 2, (u0 + u1) / 2),
+                Size = new Vector3(MathF.Abs(v1 - v0), PavementDepth, MathF.Abs(u1 - u0)),
+                Friction = Friction,
+            });
             var mid = (c[0] + c[2]) / 2;
             for (int i = 0; i < 4; i++)
             {
                 var a = c[i]; var b = c[(i + 1) % 4];
                 var outward = Polyline.SideOf(b - a);
                 if (Vector3.Dot(outward, (a + b) / 2 - mid) < 0) outward = -outward;
-                batch.Quad(mats.Streets, a, b, b + y, a + y, CityPalette.Kerb, outward, solid: true);
+                batch.Quad(mats.Streets, a, b, b + y, a + y, CityPalette.Kerb, outward);
             }
         }
         float far = r + sw;
