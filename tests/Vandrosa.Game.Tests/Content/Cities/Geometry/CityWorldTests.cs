@@ -140,6 +140,23 @@ public class CityWorldTests
         Assert.True(car.GroundedWheels >= 3);
     }
 
+    [Fact]
+    public void A_car_driven_at_a_ramp_climbs_it_and_takes_off()
+    {
+        using var host = Host();
+        var spot = FixtureCity.TestRamp;
+        var car = Place(host, spot.Foot + new Vector3(0, 0.05f, -30f), spot.Heading, new Straight(1f, spot.Heading, null));
+        float highest = 0;
+        host.StepUntil(() =>
+        {
+            var p = car.Transform.Position;
+            if (p.Z > spot.Foot.Z + spot.Length) highest = MathF.Max(highest, p.Y);
+            return p.Z > spot.Foot.Z + spot.Length + 6f;
+        }, 900);
+        // Past the lip the car is in the air above the ramp's height.
+        Assert.True(highest > spot.Height, $"highest past the lip {highest}");
+    }
+
     [Theory]
     [InlineData(170f, -150f)]
     [InlineData(190f, -40f)]
