@@ -14,8 +14,8 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
     /// <summary>Each tier's footprint is this share of the one below, and its height this share of the one below
     /// (the first tier: of the main box's height).</summary>
     public const float TierShrink = 0.72f, FirstTierHeight = 0.32f, TierHeightShrink = 0.7f;
-    /// <summary>Boxes at least this big each way (metres, footprint and height) hide what is behind them.</summary>
-    public const float OccluderMin = 6f;
+    /// <summary>Main boxes at least this big each way (metres, footprint and height) hide what is behind them.</summary>
+    public const float OccluderMin = 10f;
     /// <summary>Windows stand this far proud of the wall, metres.</summary>
     public const float WindowProud = 0.04f;
     /// <summary>The most windows one wall gets; wider walls get wider windows.</summary>
@@ -65,7 +65,8 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
             foot += new Vector3(0, size.Y, 0);
             size = new Vector3(size.X * TierShrink, t == 1 ? lot.Height * FirstTierHeight : size.Y * TierHeightShrink, size.Z * TierShrink);
             if (size.Y < 1f) break;
-            Box($"{name} Tier {t}", mesh, mat, foot, rot, size, square);
+            // Tiers stand high and small: they hide little, so they do not take part in occlusion.
+            Box($"{name} Tier {t}", mesh, mat, foot, rot, size, square: false);
             Windows(lot.Style, foot, rot, size, h + (uint)t, ground: false);
         }
         if (lot.Height + (foot.Y - lot.Foot.Y) > RoofUnitFrom && lot.Style != BuildingStyle.Glass)

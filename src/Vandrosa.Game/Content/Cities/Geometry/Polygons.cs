@@ -4,7 +4,7 @@ namespace Vandrosa.Game.Content.Cities.Geometry;
 
 /// <summary>Flat polygons on the ground plane (X, Z as a <see cref="Vector2"/>'s X, Y): area, containment,
 /// triangulation and hulls. Every function takes either winding.</summary>
-internal static class Polygons
+public static class Polygons
 {
     /// <summary>Twice the signed area in the (x, z) plane: positive when the points turn from +X towards +Z.</summary>
     public static float SignedArea2(IReadOnlyList<Vector2> p)
@@ -41,8 +41,16 @@ internal static class Polygons
         var idx = new List<int>(n);
         for (int i = 0; i < n; i++) idx.Add(i);
         int guard = 0;
-        while (idx.Count > 3 && guard++ < n * n)
+        var reflex = new List<int>();
+        while (idx.Count > 3 && guard++ < n * 4)
         {
+            // Only reflex corners can lie inside an ear: test those alone (outlines have few).
+            reflex.Clear();
+            for (int k = 0; k < idx.Count; k++)
+            {
+                var pa = p[idx[(k + idx.Count - 1) % idx.Count]]; var pb = p[idx[k]]; var pc = p[idx[(k + 1) % idx.Count]];
+                if (Cross(pb - pa, pc - pb) * sign <= 1e-9f) reflex.Add(idx[k]);
+            }
             bool clipped = false;
             for (int k = 0; k < idx.Count; k++)
             {
@@ -51,7 +59,7 @@ internal static class Polygons
                 float cross = Cross(b - a, c - b) * sign;
                 if (cross <= 1e-9f) continue;
                 bool empty = true;
-                foreach (int j in idx)
+                foreach (int j in reflex)
                 {
                     if (j == ia || j == ib || j == ic) continue;
                     if (InTriangle(p[j], a, b, c, sign)) { empty = false; break; }
@@ -89,10 +97,12 @@ internal static class Polygons
         return h.Take(k - 1).ToList();
     }
 
+    /// <summary>The z of the cross product: positive when <paramref name="b"/> turns from +X towards +Z of <paramref name="a"/>.</summary>
     public static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     private static bool InTriangle(Vector2 q, Vector2 a, Vector2 b, Vector2 c, float sign) =>
         Cross(b - a, q - a) * sign >= 0 && Cross(c - b, q - b) * sign >= 0 && Cross(a - c, q - c) * sign >= 0;
 
+    /// <summary>A point on the ground plane as (x, z).</summary>
     public static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 }

@@ -44,8 +44,8 @@ internal sealed class PropBuilder(Scene scene, SceneObject root, CityMaterials m
     }
 
     /// <summary>A square column from <paramref name="y0"/> up <paramref name="height"/>, its half width going from
-    /// <paramref name="bottom"/> to <paramref name="top"/>: four sides and, if asked, a lid; never a bottom (it stands on something).</summary>
-    private static void Column(MeshBuilder b, float y0, float height, float bottom, float topHalf, Color color, bool top)
+    /// <paramref name="bottom"/> to <paramref name="top"/>: four sides and, if asked, a lid and an underside (a crown seen from below).</summary>
+    private static void Column(MeshBuilder b, float y0, float height, float bottom, float topHalf, Color color, bool top, bool bottomFace = false)
     {
         float y1 = y0 + height;
         Vector3 Lo(float x, float z) => new(x * bottom, y0, z * bottom);
@@ -57,6 +57,7 @@ internal sealed class PropBuilder(Scene scene, SceneObject root, CityMaterials m
             b.Quad(Lo(ax, az), Lo(bx, bz), Hi(bx, bz), Hi(ax, az), color * (i % 2 == 0 ? 1f : 0.88f), new Vector3(ax + bx, 0, az + bz));
         }
         if (top) b.Quad(Hi(-1, -1), Hi(1, -1), Hi(1, 1), Hi(-1, 1), color * 1.08f, Vector3.UnitY);
+        if (bottomFace) b.Quad(Lo(-1, -1), Lo(1, -1), Lo(1, 1), Lo(-1, 1), color * 0.6f, -Vector3.UnitY);
     }
 
     private static Dictionary<PropKind, (Mesh, Mesh?, Vector3, Vector3)> Kinds()
@@ -65,14 +66,19 @@ internal sealed class PropBuilder(Scene scene, SceneObject root, CityMaterials m
         MeshBuilder B() => new();
 
         var tree = B();
-        Column(tree, 0, 2.6f, 0.17f, 0.11f, CityPalette.Bark, top: false);
-        Column(tree, 2.0f, 2.3f, 0.7f, 2f, CityPalette.Leaves * 0.85f, top: false);
-        Column(tree, 4.3f, 1.7f, 2f, 0.6f, CityPalette.Leaves, top: true);
+        Column(tree, 0, 2.4f, 0.17f, 0.11f, CityPalette.Bark, top: false);
+        Column(tree, 2.0f, 3.8f, 1.9f, 0.5f, CityPalette.Leaves, top: true, bottomFace: true);
         d[PropKind.Tree] = (tree.Build("city/tree"), null, new Vector3(0.45f, 3f, 0.45f), new Vector3(0, 1.5f, 0));
 
         var lamp = B();
         Column(lamp, 0, LampHeight, 0.1f, 0.06f, CityPalette.Metal, top: true);
-        lamp.Box(new Vector3(0, LampHeight - 0.1f, LampArm / 2 + 0.2f), new Vector3(0.4f, 0.16f, LampArm + 0.4f), CityPalette.Metal * 0.8f);
+        // The arm: a flat box reaching out along +Z, open underneath where the glowing lens is.
+        var armLo = new Vector3(0, LampHeight - 0.18f, 0); var armHi = new Vector3(0, LampHeight - 0.02f, 0);
+        float ax = 0.2f, az = LampArm + 0.6f;
+        lamp.Quad(armHi + new Vector3(-ax, 0, 0), armHi + new Vector3(ax, 0, 0), armHi + new Vector3(ax, 0, az), armHi + new Vector3(-ax, 0, az), CityPalette.Metal, Vector3.UnitY);
+        lamp.Quad(armLo + new Vector3(-ax, 0, 0), armLo + new Vector3(-ax, 0, az), armHi + new Vector3(-ax, 0, az), armHi + new Vector3(-ax, 0, 0), CityPalette.Metal * 0.8f, -Vector3.UnitX);
+        lamp.Quad(armLo + new Vector3(ax, 0, 0), armLo + new Vector3(ax, 0, az), armHi + new Vector3(ax, 0, az), armHi + new Vector3(ax, 0, 0), CityPalette.Metal * 0.8f, Vector3.UnitX);
+        lamp.Quad(armLo + new Vector3(-ax, 0, az), armLo + new Vector3(ax, 0, az), armHi + new Vector3(ax, 0, az), armHi + new Vector3(-ax, 0, az), CityPalette.Metal * 0.9f, Vector3.UnitZ);
         var glow = B();
         glow.Quad(new Vector3(-0.18f, LampHeight - 0.19f, LampArm - 0.3f), new Vector3(0.18f, LampHeight - 0.19f, LampArm - 0.3f),
             new Vector3(0.18f, LampHeight - 0.19f, LampArm + 0.5f), new Vector3(-0.18f, LampHeight - 0.19f, LampArm + 0.5f), Color.White, -Vector3.UnitY);
