@@ -44,24 +44,37 @@ public static class CityWorld
         var root = scene.CreateObject(RootName);
         var mats = new CityMaterials();
         var batch = new CellBatch(CellSize);
+        var stages = new List<string>();
+        long mark = Stopwatch.GetTimestamp();
+        void Stage(string name)
+        {
+            long now = Stopwatch.GetTimestamp();
+            stages.Add(string.Create(CultureInfo.InvariantCulture, $"{name} {Stopwatch.GetElapsedTime(mark, now).TotalMilliseconds:F0}"));
+            mark = now;
+        }
         int groundBoxes = GroundBuilder.Build(scene, root, plan, batch, mats, CellSize);
+        Stage("ground");
         var roads = new RoadBuilder(scene, root, plan, batch, mats);
         roads.Build();
+        Stage("roads");
         var buildings = new BuildingBuilder(scene, root, batch, mats);
         buildings.Build(plan.Buildings);
+        Stage("buildings");
         var walls = new WallBuilder(scene, root, batch, mats);
         walls.Build(plan.Walls);
         var props = new PropBuilder(scene, root, mats);
         props.Build(plan.Props);
         var ramps = new RampBuilder(scene, root, mats);
         ramps.Build(plan.Ramps);
+        Stage("walls, props and ramps");
         int faces = batch.FaceCount, solid = batch.SolidTriangleCount;
         batch.Emit(scene, root, StreetsColliderName, GroundBuilder.Friction);
+        Stage("meshes");
 
         scene.Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"city: {plan.Key} built in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms: {faces} faces, {solid} street triangles, " +
             $"{groundBoxes} ground boxes, {buildings.BoxCount} building boxes ({buildings.OccluderCount} occluders, {buildings.WindowCount} windows), " +
-            $"{roads.PavementCount} pavement objects, {walls.Count} walls, {roads.PillarCount} pillars, {roads.ParapetCount} parapets, {props.Count} props, {ramps.Ramps.Count} ramps"));
+            $"{roads.PavementCount} pavement objects, {walls.Count} walls, {roads.PillarCount} pillars, {roads.ParapetCount} parapets, {props.Count} props, {ramps.Ramps.Count} ramps (ms: {string.Join(", ", stages)})"));
         return new DrivingWorld(plan.Spawn.Position + new Vector3(0, SpawnLift, 0), plan.Spawn.Heading);
     }
 
