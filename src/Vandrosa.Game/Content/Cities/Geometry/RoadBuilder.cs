@@ -59,7 +59,8 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
         for (int i = 0; i + 1 < line.Count; i++)
         {
             // Flat asphalt on land lies on the ground's boxes; only raised parts and parts over water need their own.
-            bool solid = Raised(line, i) || OverWater(line, i);
+            bool overWater = OverWater(line, i);
+            bool solid = Raised(line, i) || overWater;
             batch.Quad(mats.Streets, line.At(i, -hw), line.At(i + 1, -hw), line.At(i + 1, hw), line.At(i, hw), asphalt, Vector3.UnitY, solid);
             if (s > 0)
             {
@@ -71,13 +72,14 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
                     // The kerb, facing the road, and the pavement's outer edge.
                     batch.Quad(mats.Streets, line.At(i, a), line.At(i + 1, a), line.At(i + 1, a, KerbHeight), line.At(i, a, KerbHeight),
                         CityPalette.Kerb, -line.SegmentSide[i] * side);
-                    if (!Raised(line, i))
+                    if (!solid)
                         batch.Quad(mats.Streets, line.At(i, b), line.At(i + 1, b), line.At(i + 1, b, KerbHeight), line.At(i, b, KerbHeight),
                             CityPalette.Kerb, line.SegmentSide[i] * side);
                 }
                 Pavements(line, i, hw, s);
             }
-            if (Raised(line, i)) Deck(line, i, hw + s, s > 0 ? KerbHeight : 0);
+            // A bridge at street level over water is a deck with parapets too.
+            if (solid) Deck(line, i, hw + s, s > 0 ? KerbHeight : 0, overWater);
         }
         Pillars(line, hw + s);
         if (road.From < 0) EndCap(line, 0, hw + s);
@@ -138,7 +140,7 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
         return water ? p.Y - DeckThickness : MathF.Max(0, p.Y - DeckThickness);
     }
 
-    private void Deck(Polyline line, int i, float edge, float rise)
+    private void Deck(Polyline line, int i, float edge, float rise, bool overWater)
     {
         var p0 = line.Points[i]; var p1 = line.Points[i + 1];
         float b0 = Bottom(p0), b1 = Bottom(p1);
@@ -152,7 +154,7 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
         if (b0 > 0.01f || b1 > 0.01f || b0 < -0.01f)
             batch.Quad(mats.Structures, line.At(i, -edge) with { Y = b0 }, line.At(i + 1, -edge) with { Y = b1 },
                 line.At(i + 1, edge) with { Y = b1 }, line.At(i, edge) with { Y = b0 }, CityPalette.ConcreteDark, -Vector3.UnitY);
-        if (MathF.Max(p0.Y, p1.Y) > ParapetFrom) Parapets(line, i, edge, rise);
+        if (MathF.Max(p0.Y, p1.Y) > ParapetFrom || overWater) Parapets(line, i, edge, rise);
     }
 
     /// <summary>A parapet along each edge of deck segment <paramref name="i"/>: drawn, and an oriented box the car
@@ -185,11 +187,12 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
         }
     }
 
-    /// <summary>Closes a raised dead end's deck.</summary>
+    /// <summary>Closes the deck at a dead end that is raised or out over water.</summary>
     private void EndCap(Polyline line, int i, float edge)
     {
         var p = line.Points[i];
-        if (p.Y <= RaisedAbove) return;
+        GroundUnder(p, out bool water);
+        if (p.Y <= RaisedAbove && !water) return;
         float bottom = Bottom(p);
         var outward = i == 0 ? -line.Direction(0) : line.Direction(i - 1);
         batch.Quad(mats.Structures, line.At(i, -edge) with { Y = bottom }, line.At(i, edge) with { Y = bottom }, line.At(i, edge), line.At(i, -edge),

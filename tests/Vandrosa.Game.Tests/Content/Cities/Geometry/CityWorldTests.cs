@@ -117,6 +117,7 @@ public class CityWorldTests
     [InlineData(-40f, 8.7f, 0.15f)]     // the avenue's pavement
     [InlineData(40f, 30f, 0.15f)]       // the raised park
     [InlineData(-50f, -20f, 0f)]        // the ground of a block
+    [InlineData(170f, -60f, 0f)]        // the pier out over the water
     public void A_car_dropped_on_the_city_comes_to_rest_on_its_surface(float x, float z, float surface)
     {
         using var host = Host();

@@ -16,6 +16,8 @@ public static class FixtureCity
     public const float DeckHeight = 5f;
     /// <summary>The raised road's centre line: along z = -100 eastwards from the crossing's edge.</summary>
     public static readonly Vector3[] RaisedRoad = [new(104.5f, 0, -100), new(122f, 0, -100), new(152f, DeckHeight, -100), new(194f, DeckHeight, -100)];
+    /// <summary>A pier at street level from the quay out over the basin (a dead end both ways).</summary>
+    public static readonly Vector3[] Pier = [new(132f, 0, -60), new(185f, 0, -60)];
     public const float WaterLevel = -1.5f;
     /// <summary>The basin: x 140..200, z -170..-30.</summary>
     public static readonly Vector2 WaterMin = new(140, -170), WaterMax = new(200, -30);
@@ -74,6 +76,7 @@ public static class FixtureCity
                 }
             }
         AddRoad(Id(2, 0), -1, RaisedRoad, StreetWidth, 1, 0, RoadKind.Bridge);
+        AddRoad(-1, -1, Pier, 8f, 1, 0, RoadKind.Bridge);
 
         var crossingList = crossings.Select((c, k) => new RoadCrossing(k, c.P, c.R, c.Signalled,
             lanes.Where(l => l.To == k).Select(l => l.Id).ToArray(), lanes.Where(l => l.From == k).Select(l => l.Id).ToArray())).ToArray();
@@ -123,7 +126,8 @@ public static class FixtureCity
             new(new Vector3(-200, 0, -200), new Vector3(-200, 0, 200), 1.5f, 1f, WallKind.Barrier),
             new(new Vector3(200, 0, -200), new Vector3(200, 0, 200), 1.5f, 1f, WallKind.Fence),
             new(new Vector3(WaterMin.X, 0, WaterMin.Y), new Vector3(WaterMin.X, 0, -104.6f), 0.8f, 0.8f, WallKind.Quay),
-            new(new Vector3(WaterMin.X, 0, -95.4f), new Vector3(WaterMin.X, 0, WaterMax.Y), 0.8f, 0.8f, WallKind.Quay),
+            new(new Vector3(WaterMin.X, 0, -95.4f), new Vector3(WaterMin.X, 0, Pier[0].Z - 4.5f), 0.8f, 0.8f, WallKind.Quay),
+            new(new Vector3(WaterMin.X, 0, Pier[0].Z + 4.5f), new Vector3(WaterMin.X, 0, WaterMax.Y), 0.8f, 0.8f, WallKind.Quay),
             new(new Vector3(194, DeckHeight, -104.5f), new Vector3(194, DeckHeight, -95.5f), 1.2f, 0.8f, WallKind.Barrier),
             TestBarrier,
         };
