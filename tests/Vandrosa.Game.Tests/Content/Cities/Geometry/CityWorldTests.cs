@@ -142,6 +142,25 @@ public class CityWorldTests
     }
 
     [Fact]
+    public void A_car_driven_slowly_at_the_kerb_bumps_up_onto_the_pavement_and_down_off_it()
+    {
+        using var host = Host();
+        // From the avenue's far lanes straight across the northern pavement (between its props) into the block.
+        var car = Place(host, new Vector3(-45f, 0.05f, 2.5f), 0, new Straight(0.35f, 0, null));
+        float kerb = FixtureCity.AvenueWidth / 2, outer = kerb + FixtureCity.AvenueSidewalk;
+        float highest = float.MinValue;
+        host.StepUntil(() =>
+        {
+            var p = car.Transform.Position;
+            if (p.Z > kerb && p.Z < outer) highest = MathF.Max(highest, p.Y);
+            return p.Z > outer + 4f;
+        }, 900);
+        // With both axles on the pavement the car stands a kerb higher.
+        Assert.InRange(highest, 0.11f, 0.25f);
+        Assert.InRange(car.Transform.Position.Y, -0.08f, 0.08f);
+    }
+
+    [Fact]
     public void A_car_driven_at_a_ramp_climbs_it_and_takes_off()
     {
         using var host = Host();
