@@ -20,6 +20,8 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
     public const float WindowProud = 0.04f;
     /// <summary>The most windows one wall gets; wider walls get wider windows.</summary>
     public const int MaxWindowsPerWall = 8;
+    /// <summary>The most of a bay a window takes, so walls keep their piers (and the picture its fill rate).</summary>
+    public const float MaxWindowShare = 0.7f;
     /// <summary>Buildings taller than this carry a plant room on the roof.</summary>
     public const float RoofUnitFrom = 14f;
     public const float Friction = 0.4f;
@@ -97,7 +99,7 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
     /// <summary>Floor height, bay width, window width and height (shares of floor and bay) and sill for a style.</summary>
     private static (float Floor, float Bay, float Width, float Height, float Sill) Layout(BuildingStyle s) => s switch
     {
-        BuildingStyle.Glass => (3.4f, 0f, 1f, 0.78f, 0.12f),
+        BuildingStyle.Glass => (3.4f, 0f, 1f, 0.6f, 0.2f),
         BuildingStyle.Concrete => (3.3f, 3.6f, 0.62f, 0.5f, 0.28f),
         BuildingStyle.Brick => (3.1f, 3f, 0.42f, 0.52f, 0.26f),
         BuildingStyle.Plaster => (3.2f, 3.2f, 0.45f, 0.5f, 0.27f),
@@ -129,7 +131,7 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
             float margin = bay <= 0 ? 0.3f : 0.5f;
             float bayW = (width - 2 * margin) / bays;
             float winW = bay <= 0 ? bayW : bayW * wShare * MathF.Min(1.6f, bayW / bay);
-            winW = MathF.Min(winW, bayW - 0.2f);
+            winW = MathF.Min(winW, bay <= 0 ? bayW : MathF.Min(bayW - 0.2f, bayW * MaxWindowShare));
             if (winW <= 0.2f) continue;
             var nWorld = Vector3.Transform(normal, rot);
             var aWorld = Vector3.Transform(along, rot);
@@ -138,7 +140,7 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
             {
                 float y0, y1;
                 if (style == BuildingStyle.Warehouse) { y0 = size.Y * sill; y1 = MathF.Min(size.Y - 0.6f, y0 + floor * hShare * 2); }
-                else { y0 = f * floor + floor * sill; y1 = y0 + floor * hShare * rowStep + (rowStep - 1) * floor * (1 - hShare); }
+                else { y0 = f * floor + floor * sill; y1 = y0 + floor * hShare * rowStep; }
                 if (ground && f == 0 && style is BuildingStyle.Concrete or BuildingStyle.Plaster or BuildingStyle.Glass) { y0 = 0.5f; y1 = floor * 0.85f; }
                 if (y1 > size.Y - 0.3f) continue;
                 for (int k = 0; k < bays; k++)
