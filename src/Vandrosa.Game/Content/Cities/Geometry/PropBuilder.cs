@@ -11,7 +11,6 @@ namespace Vandrosa.Game.Content.Cities.Geometry;
 /// </summary>
 internal sealed class PropBuilder(Scene scene, SceneObject root, CityMaterials mats)
 {
-    public const string LampHeadName = "Head";
     public const float LampHeight = 7.2f, LampArm = 1.5f;
 
     private readonly Dictionary<PropKind, (Mesh Body, Mesh? Glow, Vector3 Size, Vector3 Center)> _kinds = Kinds();
@@ -34,12 +33,8 @@ internal sealed class PropBuilder(Scene scene, SceneObject root, CityMaterials m
         o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, p.Heading * MathUtil.Deg2Rad);
         o.AddComponent(new MeshRenderer(k.Body, mats.Props));
         o.AddComponent(new BoxCollider { Size = k.Size, Center = k.Center, Friction = 0.4f });
-        if (k.Glow is { } glow)
-        {
-            var head = scene.CreateObject(LampHeadName, o);
-            head.IsStatic = true;
-            head.AddComponent(new MeshRenderer(glow, mats.LampGlow));
-        }
+        // The lamp's glowing lens: a second renderer on the same object (an object less per lamp).
+        if (k.Glow is { } glow) o.AddComponent(new MeshRenderer(glow, mats.LampGlow));
         Count++;
     }
 

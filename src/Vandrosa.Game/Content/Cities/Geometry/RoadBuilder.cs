@@ -94,6 +94,20 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
     private void Pavements(Polyline line, int i, float hw, float s)
     {
         var p0 = line.Points[i]; var p1 = line.Points[i + 1];
+        var dir = line.Direction(i);
+        if (MathF.Abs(p1.Y - p0.Y) < 1e-3f && IsAxis(dir))
+        {
+            // Square to the axes and level: the boxes join the cell's pavement object.
+            var side = line.SegmentSide[i];
+            float len2 = Polyline.Flat(p1 - p0).Length();
+            foreach (float sign in new[] { -1f, 1f })
+            {
+                var centre = (p0 + p1) / 2 + side * (sign * (hw + s / 2)) + new Vector3(0, KerbHeight - PavementDepth / 2, 0);
+                var size = Vector3.Abs(side) * s + Vector3.Abs(dir) * len2 + new Vector3(0, PavementDepth, 0);
+                CellBox(centre, size);
+            }
+            return;
+        }
         var o = scene.CreateObject("Pavement", root);
         o.Transform.Position = (p0 + p1) / 2;
         o.Transform.Rotation = Engine.MathUtil.LookRotation(p1 - p0, Vector3.UnitY);
@@ -108,6 +122,22 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
             });
         _pavements++;
     }
+
+    private readonly Dictionary<(int, int), SceneObject> _cellPavements = new();
+
+    /// <summary>An axis-aligned pavement box on its cell's one pavement object.</summary>
+    private void CellBox(Vector3 centre, Vector3 size)
+    {
+        var key = batch.CellOf(centre);
+        if (!_cellPavements.TryGetValue(key, out var o))
+        {
+            _cellPavements[key] = o = scene.CreateObject($"Pavements {key.Item1},{key.Item2}", root);
+            _pavements++;
+        }
+        o.AddComponent(new BoxCollider { Center = centre, Size = size, Friction = Friction });
+    }
+
+    private static bool IsAxis(Vector3 d) => MathF.Abs(d.X) > 0.9999f || MathF.Abs(d.Z) > 0.9999f;
 
     private bool OverWater(Polyline line, int i)
     {
@@ -370,10 +400,16 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
     private void Corners(RoadCrossing crossing, Vector3 u, Vector3 v, float r, float sw, List<(Vector3 Point, Vector3 Out, float HalfWidth, float Sidewalk)> ends)
     {
         var o = crossing.Position;
-        // The pads' boxes on one object turned to the crossing's square: its local Z is u, its local X is v.
-        var solid = scene.CreateObject($"Crossing {crossing.Id:000} Pavement", root);
-        solid.Transform.Position = o;
-        solid.Transform.Rotation = Engine.MathUtil.LookRotation(u, Vector3.UnitY);
+        // The pads' boxes: on the cell's pavement object when the square is square to the axes, else on one
+        // object turned to it (its local Z is u, its local X is v).
+        SceneObject? solid = null;
+        if (!IsAxis(u))
+        {
+            solid = scene.CreateObject($"Crossing {crossing.Id:000} Pavement", root);
+            solid.Transform.Position = o;
+            solid.Transform.Rotation = Engine.MathUtil.LookRotation(u, Vector3.UnitY);
+            _pavements++;
+        }
         // Half width of the road leaving through each side (+u, -u, +v, -v), or -1 for none.
         float Through(Vector3 dir)
         {
@@ -387,12 +423,11 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
             var y = new Vector3(0, KerbHeight, 0);
             var c = new[] { P(u0, v0), P(u1, v0), P(u1, v1), P(u0, v1) };
             batch.Face(mats.Streets, [c[0] + y, c[1] + y, c[2] + y, c[3] + y], CityPalette.Pavement, Vector3.UnitY);
-            solid.AddComponent(new BoxCollider
-            {
-                Center = new Vector3((v0 + v1) / 2, KerbHeight - PavementDepth / 2, (u0 + u1) / 2),
-                Size = new Vector3(MathF.Abs(v1 - v0), PavementDepth, MathF.Abs(u1 - u0)),
-                Friction = Friction,
-            });
+            var localCentre = new Vector3((v0 + v1) / 2, KerbHeight - PavementDepth / 2, (u0 + u1) / 2);
+            var localSize = new Vector3(MathF.Abs(v1 - v0), PavementDepth, MathF.Abs(u1 - u0));
+            if (solid is not null) solid.AddComponent(new BoxCollider { Center = localCentre, Size = localSize, Friction = Friction });
+            else CellBox(o + v * localCentre.X + u * localCentre.Z + new Vector3(0, localCentre.Y, 0),
+                Vector3.Abs(v) * localSize.X + Vector3.Abs(u) * localSize.Z + new Vector3(0, localSize.Y, 0));
             var mid = (c[0] + c[2]) / 2;
             for (int i = 0; i < 4; i++)
             {
