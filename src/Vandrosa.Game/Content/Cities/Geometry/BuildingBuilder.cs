@@ -6,8 +6,9 @@ namespace Vandrosa.Game.Content.Cities.Geometry;
 
 /// <summary>
 /// The buildings: each a scaled unit box in its style's material (a few tones per style as vertex colours), its
-/// setback tiers likewise, each box solid (a box collider) and, when it stands square to the axes and is large, an
-/// occluder; the windows of every wall in the one shared windows material, gathered by cell.
+/// setback tiers likewise, each box solid (a box collider: on the box's own object when it is turned, else on its
+/// cell's collider object) and, when it stands square to the axes and is large, an occluder; the windows of every
+/// wall in the one shared windows material, gathered by cell.
 /// </summary>
 internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch batch, CityMaterials mats)
 {
@@ -60,7 +61,7 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
         string name = $"Building {number:000}";
         var size = new Vector3(lot.Size.X, lot.Height, lot.Size.Y);
         var foot = lot.Foot;
-        Box(name, mesh, mat, foot, rot, size, square);
+        Box(name, mesh, mat, foot, rot, size, square, occluder: true);
         Windows(lot.Style, foot, rot, size, h, ground: true);
         for (int t = 1; t <= lot.Tiers; t++)
         {
@@ -68,7 +69,7 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
             size = new Vector3(size.X * TierShrink, t == 1 ? lot.Height * FirstTierHeight : size.Y * TierHeightShrink, size.Z * TierShrink);
             if (size.Y < 1f) break;
             // Tiers stand high and small: they hide little, so they do not take part in occlusion.
-            Box($"{name} Tier {t}", mesh, mat, foot, rot, size, square: false);
+            Box($"{name} Tier {t}", mesh, mat, foot, rot, size, square, occluder: false);
             Windows(lot.Style, foot, rot, size, h + (uint)t, ground: false);
         }
         if (lot.Height + (foot.Y - lot.Foot.Y) > RoofUnitFrom && lot.Style != BuildingStyle.Glass)
@@ -83,7 +84,7 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
         }
     }
 
-    private void Box(string name, Mesh mesh, Material mat, Vector3 foot, Quaternion rot, Vector3 size, bool square)
+    private void Box(string name, Mesh mesh, Material mat, Vector3 foot, Quaternion rot, Vector3 size, bool square, bool occluder)
     {
         var o = scene.CreateObject(name, root);
         o.IsStatic = true;
@@ -91,9 +92,28 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
         o.Transform.Rotation = rot;
         o.Transform.LocalScale = size;
         var r = o.AddComponent(new MeshRenderer(mesh, mat));
-        if (square && MathF.Min(size.X, size.Z) >= OccluderMin && size.Y >= OccluderMin) { r.IsOccluder = true; OccluderCount++; }
-        o.AddComponent(new BoxCollider { Center = new Vector3(0, 0.5f, 0), Friction = Friction });
+        if (occluder && square && MathF.Min(size.X, size.Z) >= OccluderMin && size.Y >= OccluderMin) { r.IsOccluder = true; OccluderCount++; }
+        if (square)
+        {
+            // Square to the axes: the box joins its cell's one building collider object (a static body less each).
+            var world = Vector3.Abs(Vector3.Transform(new Vector3(size.X, 0, size.Z), rot)) + new Vector3(0, size.Y, 0);
+            CellCollider(foot).AddComponent(new BoxCollider { Center = foot + new Vector3(0, size.Y / 2, 0), Size = world, Friction = Friction });
+        }
+        else o.AddComponent(new BoxCollider { Center = new Vector3(0, 0.5f, 0), Friction = Friction });
         BoxCount++;
+    }
+
+    /// <summary>Name (before " x,z") of the per-cell objects holding the colliders of buildings square to the axes.</summary>
+    public const string CellCollidersName = "Building Colliders";
+
+    private readonly Dictionary<(int, int), SceneObject> _cellColliders = new();
+
+    private SceneObject CellCollider(Vector3 at)
+    {
+        var key = batch.CellOf(at);
+        if (!_cellColliders.TryGetValue(key, out var o))
+            _cellColliders[key] = o = scene.CreateObject($"{CellCollidersName} {key.Item1},{key.Item2}", root);
+        return o;
     }
 
     /// <summary>Floor height, bay width, window width and height (shares of floor and bay) and sill for a style.</summary>

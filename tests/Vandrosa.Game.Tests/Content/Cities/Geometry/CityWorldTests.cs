@@ -47,8 +47,11 @@ public class CityWorldTests
         var plan = FixtureCity.Plan;
         // Every building box, tier and prop is merged; nothing of the city is drawn on its own.
         Assert.DoesNotContain(index.Renderers.AsSpan().ToArray(), r => RootOf(r.Owner).Name == CityWorld.RootName);
-        int buildings = host.Scene.AllObjects.Count(o => o.Name.StartsWith("Building ") && o.GetComponent<BoxCollider>() is not null);
+        int buildings = host.Scene.AllObjects.Count(o => o.Name.StartsWith("Building ") && !o.Name.EndsWith("Roof Unit") && o.GetComponent<MeshRenderer>() is not null);
         Assert.True(buildings >= plan.Buildings.Count, $"{buildings} building boxes");
+        // Each box is solid: on its own object when turned, else on its cell's collider object.
+        int solid = host.Scene.AllObjects.Where(o => o.Name.StartsWith("Building")).Sum(o => o.GetComponents<BoxCollider>().Count);
+        Assert.Equal(buildings, solid);
         Assert.True(index.StaticChunks.Sum(c => c.MemberCount) > buildings + plan.Props.Count);
         Assert.InRange(index.StaticChunks.Count, 10, 200);
         var materials = index.StaticChunks.Select(c => c.Material).Distinct().ToList();
