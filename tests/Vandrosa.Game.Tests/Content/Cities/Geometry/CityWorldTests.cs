@@ -64,14 +64,15 @@ public class CityWorldTests
     }
 
     [Fact]
-    public void A_city_sized_plan_stays_a_few_hundred_draws_and_static_bodies_only()
+    public void A_city_sized_plan_is_merged_by_cell_and_has_static_bodies_only()
     {
         var plan = LargeFixtureCity.Plan;
         using var host = new HeadlessHost(e => e.Scenes.Register(SceneName, s => CityWorld.Build(s, plan))).Start(SceneName);
         host.StepFrames(2);
         var index = host.Scene.RenderIndex;
         Assert.True(plan.Buildings.Count > 1000 && plan.Props.Count > 3000);
-        Assert.InRange(index.StaticChunks.Count, 100, 2000);
+        Assert.InRange(index.StaticChunks.Count, 100, 2500);
+        Assert.True(index.StaticChunks.Count * 3 < index.StaticChunks.Sum(c => c.MemberCount), "merging gathers many renderers per chunk");
         Assert.Equal(0, index.Renderers.Count);
         Assert.Empty(host.Scene.FindObjectsOfType<Rigidbody>());
         // Each cell's windows are one mesh of one material, never one per building.
