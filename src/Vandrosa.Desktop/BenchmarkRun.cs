@@ -1,36 +1,88 @@
+using System.Diagnostics;
 using System.Globalization;
 using Vandrosa.Engine;
 using Vandrosa.Game;
+using Vandrosa.Game.Content.Cities;
+using Vandrosa.Game.Driving;
+using Vandrosa.Packages.Vehicles;
 
 namespace Vandrosa.Desktop;
 
 /// <summary>
 /// The fixed run of --benchmark: the garage as the game opens it, the proving ground with a car on its start
-/// line, then the synthetic city of thousands of buildings, lamps and cruising cars. Each is measured for a
-/// number of frames after a second to settle and reported as one line, with what the 3D drawing allocated.
+/// line, the synthetic city of thousands of buildings, lamps and cruising cars, then a drive round each city's
+/// checkpoint loop, the car driven with the keyboard by <see cref="RouteAutopilot"/>. Each scene is measured after a
+/// second to settle and reported as one line, with what the 3D drawing allocated; each load is timed from the
+/// request to the first drawn frame; the peak memory of the whole run closes the report.
 /// </summary>
-public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> height)
+public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> height, ScriptedInput keys)
 {
-    private static readonly string[] Scenes = [SceneNames.Garage, SceneNames.ProvingGround, SceneNames.StressCity];
+    private static readonly string[] Scenes = [SceneNames.Garage, SceneNames.ProvingGround, SceneNames.StressCity, SceneNames.City, SceneNames.City2];
+    /// <summary>Game seconds of driving measured in each city.</summary>
+    public const double CityDriveSeconds = 45.0;
+    private const double SettleSeconds = 1.0;
+
     private int _scene;
     private FrameStats _stats = new();
     private long _drawBytes;
+    private long _loadStarted;
+    private bool _seen;
 
     /// <summary>Takes one frame's time and the bytes the 3D drawing allocated in it; returns true when the run is over.</summary>
     public bool Step(GameEngine engine, double frameMs, long drawBytes, ILog log)
     {
         var active = engine.Scenes.Active;
-        if (active.Name != Scenes[_scene] || engine.Time.TimeSinceSceneLoad <= 1.0) return false;
+        if (active.Name != Scenes[_scene]) return false;
+        if (!_seen)
+        {
+            _seen = true;
+            if (_loadStarted != 0)
+                log.Info(string.Create(CultureInfo.InvariantCulture,
+                    $"benchmark: {active.Name} loaded in {Stopwatch.GetElapsedTime(_loadStarted).TotalMilliseconds:F0} ms (request to first drawn frame)"));
+            if (City(active.Name) is { } plan) Drive(active, plan, log);
+        }
+        if (engine.Time.TimeSinceSceneLoad <= SettleSeconds) return false;
         _stats.Add(frameMs);
         _drawBytes += drawBytes;
-        if (_stats.Count < framesPerScene) return false;
-        log.Info(_stats.Summary($"{active.Name} at {width()}x{height()}") +
-            string.Create(CultureInfo.InvariantCulture, $", drawing allocated {(double)_drawBytes / _stats.Count:F0} B/frame"));
+        bool done = City(active.Name) is not null
+            ? engine.Time.TimeSinceSceneLoad >= SettleSeconds + CityDriveSeconds
+            : _stats.Count >= framesPerScene;
+        if (!done) return false;
+
+        string extra = active.FindObjectOfType<RouteAutopilot>() is { } pilot
+            ? string.Create(CultureInfo.InvariantCulture, $", drove {pilot.Distance:F0} m ({pilot.Laps} laps)") : "";
+        log.Info(_stats.Summary($"{active.Name} at {width()}x{height()}, {engine.Quality.Names[engine.Quality.Level]}") +
+            string.Create(CultureInfo.InvariantCulture, $", drawing allocated {(double)_drawBytes / _stats.Count:F0} B/frame") + extra);
         _stats = new FrameStats();
         _drawBytes = 0;
-        if (++_scene >= Scenes.Length) return true;
-        if (engine.Scenes.IsRegistered(Scenes[_scene])) engine.Scenes.Load(Scenes[_scene]);
-        else return true;
+        keys.ReleaseAll();
+        if (++_scene >= Scenes.Length || !engine.Scenes.IsRegistered(Scenes[_scene])) return Finish(log);
+        _seen = false;
+        _loadStarted = Stopwatch.GetTimestamp();
+        engine.Scenes.Load(Scenes[_scene]);
         return false;
+    }
+
+    private static bool Finish(ILog log)
+    {
+        using var self = Process.GetCurrentProcess();
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"benchmark: peak memory {self.PeakWorkingSet64 / (1024.0 * 1024.0):F0} MB"));
+        return true;
+    }
+
+    private static CityPlan? City(string scene) => scene switch
+    {
+        SceneNames.City => CityPlans.City,
+        SceneNames.City2 => CityPlans.City2,
+        _ => null,
+    };
+
+    /// <summary>Puts the keyboard driver on the player's car, round the city's checkpoint loop along its lanes.</summary>
+    private void Drive(Scene scene, CityPlan plan, ILog log)
+    {
+        var car = scene.FindWithTag("Player")?.GetComponent<IVehicleController>();
+        if (car is null) { log.Warning("benchmark: no player car to drive"); return; }
+        var route = RoadRoute.Through(plan.Roads, plan.Checkpoints, loop: true);
+        scene.CreateObject("Benchmark Driver").AddComponent(new RouteAutopilot { car = car, route = route, keys = keys });
     }
 }

@@ -86,7 +86,7 @@ public sealed class DesktopHost
         RenderTexture2D? offscreen = null;
         var fxaa = new Fxaa();
 
-        var bench = new BenchmarkRun(_options.Frames > 0 ? _options.Frames : 1200, GetRenderWidth, GetRenderHeight);
+        var bench = new BenchmarkRun(_options.Frames > 0 ? _options.Frames : 1200, GetRenderWidth, GetRenderHeight, platform.ScriptedKeys);
         long frames = 0;
         bool reportedStartup = false;
         int exit = 0;
@@ -94,12 +94,16 @@ public sealed class DesktopHost
         {
             if (!warmUp.Wait(TimeSpan.FromSeconds(10))) log.Warning("startup: warm-up still running; starting anyway");
             engine.Start(first);
+            // The cities are generated and their music synthesized in the background while the player is in the garage.
+            _ = Task.Run(() => StartupWarmUp.PrepareCities(log));
             if (_options.Clicks.Length > 0) ScriptedClicks.Add(engine, _options.Clicks);
             while (!WindowShouldClose() && !_stopRequested)
             {
                 HandleHostKeys(platform, log);
                 var frameStart = Stopwatch.GetTimestamp();
                 engine.Tick(frames == 0 ? 1f / 60f : GetFrameTime());
+                // --quality holds for the whole run: a scene's settings behaviour applies the stored level on load.
+                if (_options.Quality is int quality && engine.Quality.Level != quality) engine.Quality.SetLevel(quality);
 
                 BeginDrawing();
                 long drawBytes = GC.GetAllocatedBytesForCurrentThread();

@@ -14,6 +14,8 @@ public sealed record DesktopOptions
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Benchmark { get; init; }
+    /// <summary>The graphics quality level for this run (0 low .. 2 high), over the stored one; null keeps the stored one.</summary>
+    public int? Quality { get; init; }
     /// <summary>Controls of the first scene to click, one per frame from the first (--click, in order).</summary>
     public string[] Clicks { get; init; } = [];
     /// <summary>With every screenshot, log where each live control is on screen.</summary>
@@ -29,7 +31,9 @@ public sealed record DesktopOptions
           --frames N         quit after N frames
           --screenshot FILE  save a PNG of the last frame before quitting
           --click NAME       click the button NAME once the first scene runs (repeatable: one per frame, in order)
-          --benchmark        measure the garage, the proving ground and the stress city; print frame-time statistics
+          --benchmark        measure the garage, the proving ground, the stress city and a drive round each city's
+                             checkpoint loop; print frame-time statistics, load times and peak memory
+          --quality LEVEL    LOW, MEDIUM or HIGH for this run, over the stored setting (not stored)
           --log-ui           with every screenshot, log where each button, toggle and slider is on screen
           --help             show this text
         Keys: F11 or Alt+Enter full screen, F12 screenshot, Escape back.
@@ -58,6 +62,12 @@ public sealed record DesktopOptions
                     break;
                 case "--benchmark":
                     options = options with { Benchmark = true };
+                    break;
+                case "--quality":
+                    var q = Value();
+                    int level = Array.FindIndex(QualityNames, n => string.Equals(n, q, StringComparison.OrdinalIgnoreCase));
+                    if (level < 0) { error = $"--quality needs one of {string.Join(", ", QualityNames)}, not '{q}'"; return false; }
+                    options = options with { Quality = level };
                     break;
                 case "--log-ui":
                     options = options with { LogUi = true };
@@ -101,6 +111,9 @@ public sealed record DesktopOptions
         }
         return true;
     }
+
+    /// <summary>The names --quality takes, by level.</summary>
+    public static readonly string[] QualityNames = ["LOW", "MEDIUM", "HIGH"];
 
     /// <summary>Largest window side in pixels that --size accepts (larger windows fail to open on common drivers).</summary>
     public const int MaxWindowSide = 8192;

@@ -35,4 +35,20 @@ internal static class StartupWarmUp
             return false;
         }
     }
+
+    /// <summary>Generates both cities' plans and the cities' music ahead of their first load; never throws (a failure
+    /// is logged, and the city is generated when it loads instead).</summary>
+    public static void PrepareCities(ILog log)
+    {
+        try
+        {
+            _ = Game.Content.Cities.CityPlans.City;
+            _ = Game.Content.Cities.CityPlans.City2;
+            _ = Game.Content.MusicSynth.DriveLoop;
+        }
+        catch (Exception e)
+        {
+            log.Warning($"startup: preparing the cities failed ({e.GetType().Name}: {e.Message})");
+        }
+    }
 }

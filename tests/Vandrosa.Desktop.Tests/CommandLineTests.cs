@@ -17,6 +17,9 @@ public class CommandLineTests
         Assert.Empty(d.Clicks);
         Assert.True(DesktopOptions.TryParse(["--click", "DailyRewardClose", "--frames", "5", "--click", "GarageButton"], out var c, out error), error);
         Assert.Equal(["DailyRewardClose", "GarageButton"], c.Clicks);
+        Assert.True(DesktopOptions.TryParse(["--quality", "high"], out var q, out error), error);
+        Assert.Equal(2, q.Quality);
+        Assert.Null(d.Quality);
     }
 
     [Theory]
@@ -31,6 +34,8 @@ public class CommandLineTests
     [InlineData("--scene", "--scene needs a scene name")]
     [InlineData("--click --frames 3", "--click needs the name of a button")]
     [InlineData("--data-dir --fullscreen", "--data-dir needs a folder")]
+    [InlineData("--quality ULTRA", "--quality needs one of LOW, MEDIUM, HIGH, not 'ULTRA'")]
+    [InlineData("--quality", "--quality needs one of LOW, MEDIUM, HIGH")]
     [InlineData("--fulscreen", "unknown option '--fulscreen'")]
     [InlineData("Garage", "unknown option 'Garage'")]
     public void Bad_command_lines_name_the_problem(string line, string message)
@@ -87,7 +92,7 @@ public class CommandLineTests
     {
         var r = GameProcess.Run(["--help"], window: false);
         Assert.Equal(0, r.ExitCode);
-        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--click", "--benchmark", "--log-ui", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--click", "--benchmark", "--quality", "--log-ui", "--help" })
             Assert.Contains(flag, r.Stdout);
     }
 }

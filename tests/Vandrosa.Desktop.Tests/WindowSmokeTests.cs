@@ -44,6 +44,34 @@ public sealed class WindowSmokeTests : IDisposable
         finally { UnloadImage(img); }
     }
 
+    [SkippableTheory]
+    [InlineData("City")]
+    [InlineData("City2 With Traffic")]
+    public void A_city_opens_from_the_command_line_with_a_new_profile_and_draws_a_street(string scene)
+    {
+        Skip.IfNot(GameProcess.CanOpenWindow, "no display and no xvfb-run");
+        var shot = Path.Combine(_dir, "city.png");
+
+        var r = GameProcess.Run(["--data-dir", _dir, "--scene", scene, "--frames", "30", "--screenshot", shot], window: true);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        Assert.Contains($"scene: {scene}", r.Stdout);
+        Assert.DoesNotContain("Error", r.Stdout);
+        var img = LoadImage(shot);
+        try
+        {
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 10; y < img.Height; y += 24)
+                for (int x = 10; x < img.Width; x += 24)
+                {
+                    var c = GetImageColor(img, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                }
+            Assert.True(colours.Count > 60, $"the frame has only {colours.Count} colours");
+        }
+        finally { UnloadImage(img); }
+    }
+
     [SkippableFact]
     public void Turkish_desktop_shows_the_Turkish_loading_text_in_a_font_that_has_its_letters()
     {

@@ -15,7 +15,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
         Audio = audio;
         WindowScreen = new WindowScreen(log);
         ScreenshotKey = new ScreenshotKey(log);
-        Input = new RaylibInput(ScreenshotKey);
+        Input = new RaylibInput(ScreenshotKey, ScriptedKeys);
         Links = new XdgLinkOpener(log);
     }
 
@@ -24,6 +24,8 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     public WindowScreen WindowScreen { get; }
     public IScreen Screen => WindowScreen;
     public IInputSource Input { get; }
+    /// <summary>Keys a script holds on top of the keyboard (the benchmark's driver).</summary>
+    internal ScriptedInput ScriptedKeys { get; } = new();
     /// <summary>F12, which the host reads once a frame (see <see cref="Platform.ScreenshotKey"/>).</summary>
     internal ScreenshotKey ScreenshotKey { get; }
     public IAudioOutput Audio { get; }

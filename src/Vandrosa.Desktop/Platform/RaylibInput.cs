@@ -11,8 +11,9 @@ namespace Vandrosa.Desktop.Platform;
 /// <summary>Polls raylib's keyboard, mouse, touches and first gamepad into the engine's input snapshot.</summary>
 /// <remarks>The mouse is pointer 0 (down while the left button is held); touches, where a touch screen exists,
 /// are pointers 1 and up. Keys are physical positions, so WASD stays in place on other layouts.</remarks>
-internal sealed class RaylibInput(ScreenshotKey screenshotKey) : IInputSource
+internal sealed class RaylibInput(ScreenshotKey screenshotKey, ScriptedInput scriptedKeys) : IInputSource
 {
+    private readonly InputSnapshot _scripted = new();
     private static readonly KeyboardKey[] Map = BuildMap();
 
     /// <summary>raylib's code for each of the engine's gamepad buttons.</summary>
@@ -35,6 +36,9 @@ internal sealed class RaylibInput(ScreenshotKey screenshotKey) : IInputSource
         for (int k = 1; k < Map.Length; k++)
             if (Map[k] != KeyboardKey.Null && IsKeyDown(Map[k])) into.Keys[k] = true;
         into.Keys[(int)Key.F12] = screenshotKey.Pressed;
+        // Keys held by a script (the benchmark's driver) count as held on the keyboard.
+        scriptedKeys.Poll(_scripted);
+        for (int k = 1; k < _scripted.Keys.Length; k++) into.Keys[k] |= _scripted.Keys[k];
 
         int touches = GetTouchPointCount();
         if (touches > 0)

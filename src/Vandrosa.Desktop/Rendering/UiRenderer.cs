@@ -92,6 +92,9 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
                 case RawImage raw:
                     Mix(raw.Texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(raw.Texture));
                     break;
+                case LineSet lines:
+                    Mix(lines.Version); Mix(lines.Count); Mix((lines.RoundEnds ? 1 : 0) | (lines.ClipToRect ? 2 : 0));
+                    break;
             }
         }
         return h;
@@ -113,6 +116,7 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
                 case EImage img: DrawImage(img, item); break;
                 case RawImage raw: DrawPicture(raw.Texture, item.ScreenRect, raw.Color * item.Tint); break;
                 case Text text: DrawText(text, item); break;
+                case LineSet lines: DrawLines(lines, item); break;
             }
         }
         if (_layouts.Count > 4096) _layouts.Clear();
@@ -152,6 +156,37 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
             else
                 DrawRectangleLinesEx(full, thick, oc);
         }
+    }
+
+    private static void DrawLines(LineSet lines, in UIDrawItem item)
+    {
+        var strokes = lines.Strokes;
+        if (strokes.Length == 0) return;
+        var r = item.ScreenRect;
+        if (lines.ClipToRect)
+        {
+            if (r.Width < 1 || r.Height < 1) return;
+            BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        }
+        var origin = new Vector2(r.X, r.Y);
+        float k = item.Scale;
+        var tint = lines.Color * item.Tint;
+        for (int i = 0; i < strokes.Length; i++)
+        {
+            ref readonly var s = ref strokes[i];
+            var c = SceneRenderer.ToRl(s.Color * tint);
+            if (c.A == 0) continue;
+            var a = origin + s.From * k;
+            var b = origin + s.To * k;
+            float w = Math.Max(1f, s.Width * k);
+            DrawLineEx(a, b, w, c);
+            if (lines.RoundEnds && w > 2.5f)
+            {
+                DrawCircleV(a, w / 2, c);
+                DrawCircleV(b, w / 2, c);
+            }
+        }
+        if (lines.ClipToRect) EndScissorMode();
     }
 
     private static float Roundness(float radiusPx, Rect r)

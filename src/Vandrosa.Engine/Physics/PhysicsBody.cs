@@ -173,6 +173,15 @@ internal sealed class PhysicsBody
         InterpolationSettled = true;
     }
 
+    /// <summary>The centre of mass in world space where the root transform puts it now: the Jitter body's position,
+    /// or, when game code has moved the transform since the last sync, where the next sync will put it.</summary>
+    public Vector3 CenterOfMassNow()
+    {
+        if (Root.Transform.LocalToWorld.Equals(Synced)) return Jb.Position;
+        PoseMath.WorldPose(Root.Transform, out var pos, out var rot, out _);
+        return pos + Vector3.Transform(ComOffset, rot);
+    }
+
     /// <summary>Teleports the body if game code moved its root transform since physics last wrote or read it.</summary>
     public bool SyncFromTransform()
     {

@@ -106,8 +106,10 @@ public sealed class Rigidbody : Behaviour
 
     internal Vector3? CenterOfMassOverride => _centerOfMass;
 
-    /// <summary>Centre of mass in world space (the object's position until the body exists).</summary>
-    public Vector3 WorldCenterOfMass => Body is { } b ? (Vector3)b.Jb.Position : Transform.Position;
+    /// <summary>Centre of mass in world space (the object's position until the body exists). Right after game code
+    /// has moved the object, it is already at the new place, although the body follows only at the next step, so
+    /// forces applied at points in between turn the body about the right centre.</summary>
+    public Vector3 WorldCenterOfMass => Body is { } b ? b.CenterOfMassNow() : Transform.Position;
 
     /// <summary>World linear velocity in m/s.</summary>
     public Vector3 Velocity

@@ -10,8 +10,13 @@ public static class MusicSynth
 {
     private static readonly Lazy<AudioClip> Loading = new(() => MakeLoop("menu-loop", 104, [57, 53, 48, 55]));
 
+    private static readonly Lazy<AudioClip> Driving = new(() => MakeLoop("drive-loop", 124, [52, 48, 55, 50, 52, 48, 55, 59]));
+
     /// <summary>The menu and loading loop (about 9 s, A minor – F – C – G).</summary>
     public static AudioClip MenuLoop => Loading.Value;
+
+    /// <summary>The cities' loop: quicker and twice as long (about 15 s, E minor – C – G – D – E minor – C – G – B).</summary>
+    public static AudioClip DriveLoop => Driving.Value;
 
     /// <summary>Makes a loop of one bar per chord; <paramref name="roots"/> are MIDI notes of the chord roots.</summary>
     public static AudioClip MakeLoop(string name, int bpm, int[] roots, int sampleRate = 44100)

@@ -6,7 +6,7 @@ public sealed record CarBuildOptions
     /// <summary>The player's car in a driving scene: tagged "Player", every effect and sound.</summary>
     public static readonly CarBuildOptions Player = new() { Tag = PlayerTag };
 
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = SceneTags.Player;
 
     /// <summary>The object's tag, or null for none.</summary>
     public string? Tag { get; init; }

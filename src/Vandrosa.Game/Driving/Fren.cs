@@ -19,7 +19,7 @@ public sealed class Fren : Behaviour
 
     protected override void Start()
     {
-        var player = Scene.FindWithTag("Player");
+        var player = Scene.FindWithTag(SceneTags.Player);
         car = player?.GetComponent<IVehicleController>();
         // The player car's own lamps first: traffic cars carry lamps of the same name.
         var lamps = player?.Transform.Find(CarParts.Taillights)?.Object ?? Scene.Find(CarParts.Taillights);

@@ -11,7 +11,7 @@ public sealed class ManualResetCar : Behaviour
 
     protected override void Start()
     {
-        script = Scene.FindWithTag("Player")?.GetComponent<IVehicleController>();
+        script = Scene.FindWithTag(SceneTags.Player)?.GetComponent<IVehicleController>();
     }
 
     public void resetCarButton()

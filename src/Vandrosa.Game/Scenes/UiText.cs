@@ -4,7 +4,8 @@ namespace Vandrosa.Game.Scenes;
 
 /// <summary>
 /// The fixed words and signs the scene builders put on screen themselves, outside the language tables: arrows,
-/// marks, the title card, the credits, the language buttons' own names and the test course's notes.
+/// marks, the title card, the credits, the language buttons' own names, the test course's notes and the driving
+/// screen's units and signs.
 /// </summary>
 public static class UiText
 {
@@ -19,6 +20,13 @@ public static class UiText
     public const string GiftMark = "★";
     public const string Close = "X";
     public const string KilometreUnit = "KM";
+
+    public const string SpeedUnitKmh = "km/h";
+    public const string SpeedUnitMph = "mph";
+    public const string NitroCaption = "NOS";
+    /// <summary>The package note: "+1", a package in its colour, "×" and the count of that colour.</summary>
+    public const string PackageGained = "+1";
+    public const string PackageTimes = "×";
 
     public const string Turkish = "TÜRKÇE";
     public const string German = "DEUTSCH";

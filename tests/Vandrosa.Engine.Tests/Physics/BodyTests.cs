@@ -122,6 +122,22 @@ public class BodyTests
     }
 
     [Fact]
+    public void Right_after_a_move_the_centre_of_mass_is_at_the_new_place_so_a_push_there_does_not_spin_the_body()
+    {
+        using var host = PhysicsFixture.Run(s => PhysicsFixture.DynamicBox(s, "Body", new Vector3(0, 10, 0)).GetComponent<Rigidbody>()!.UseGravity = false);
+        host.StepFrames(2);
+        var rb = host.Body("Body");
+
+        rb.Transform.Position = new Vector3(0, 50, 0);
+        Assert.Equal(new Vector3(0, 50, 0), rb.WorldCenterOfMass);
+        rb.AddForce(new Vector3(100, 0, 0), rb.WorldCenterOfMass);
+        host.StepFrames(1);
+
+        Assert.True(rb.AngularVelocity.Length() < 1e-4f, $"spins at {rb.AngularVelocity}");
+        Assert.True(rb.Velocity.X > 0f);
+    }
+
+    [Fact]
     public void Moving_the_transform_teleports_the_body_and_resets_interpolation()
     {
         using var host = PhysicsFixture.Run(s =>

@@ -65,11 +65,18 @@ public readonly record struct CityPose(Vector3 Position, float Heading)
 /// <param name="Size">Width (local X) and depth (local Z), metres.</param>
 /// <param name="Height">Height of the main box, metres.</param>
 /// <param name="Tiers">Setbacks on top, each smaller and lower than the one under it (0 for a plain box).</param>
+/// <remarks><see cref="Foot"/> is the centre of the base. A building faces its street: its local +Z (the heading)
+/// points at the road it was fitted along, so <see cref="Size"/>.X runs along the street.</remarks>
 public sealed record BuildingLot(Vector3 Foot, Vector2 Size, float Height, float Heading, BuildingStyle Style, int Tiers);
 
 public enum BuildingStyle { Glass, Concrete, Brick, Plaster, Warehouse }
 
 /// <summary>An open area: a polygon on the ground (counter-clockwise seen from above, points' Y ignored).</summary>
+/// <remarks>Outlines hold (X, Z). Counter-clockwise seen from above with +Y up means the sum of
+/// X[i]·Z[i+1] − X[i+1]·Z[i] is negative (facing down, +X is to the right and +Z towards the viewer's feet). The
+/// generators make only convex outlines that overlap neither each other nor the ground roads and sidewalks (back lanes
+/// may run into a lot; the parking under the downtown highway lies below its deck); water is a floor-free hole in the
+/// ground.</remarks>
 /// <param name="Level">Surface height, metres: 0.15 for a raised park or plaza (kerb height), below 0 for water.</param>
 public sealed record CityArea(AreaKind Kind, IReadOnlyList<Vector2> Outline, float Level);
 
@@ -82,7 +89,7 @@ public sealed record PropSpot(PropKind Kind, Vector3 Position, float Heading);
 public enum PropKind { Tree, LampPost, Bench, Bin, Hydrant, Sign, Fence, Cone, Bollard }
 
 /// <summary>
-/// A jump ramp: a wedge whose low edge is centred on <see cref="Foot"/> and which rises towards <see cref="Heading"/>
+/// A jump ramp (<see cref="Foot"/>'s Y is the surface it stands on): a wedge whose low edge is centred on <see cref="Foot"/> and which rises towards <see cref="Heading"/>
 /// to <see cref="Height"/> over <see cref="Length"/>; cars leave it flying that way.
 /// </summary>
 public sealed record RampSpot(Vector3 Foot, float Heading, float Length, float Height, float Width);

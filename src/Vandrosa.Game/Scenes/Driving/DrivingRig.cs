@@ -1,4 +1,5 @@
 using Vandrosa.Engine;
+using Vandrosa.Game.Driving;
 using Vandrosa.Game.Profile;
 using Vandrosa.Packages.Vehicles;
 using Vandrosa.Packages.Vehicles.Input;
@@ -17,6 +18,8 @@ public sealed class DrivingRig
     public DrivingSceneFacts Facts { get; }
     public DrivingWorld World { get; }
 
+    /// <summary>Spawned the car and keeps the kilometre label; its <c>distanceText</c> is the mode's to set.</summary>
+    public CarSpawner Spawner { get; internal set; } = null!;
     /// <summary>Catalogue index of the car that was spawned.</summary>
     public int CarIndex { get; internal set; }
     /// <summary>The player's car, tagged "Player" and named exactly as its model.</summary>

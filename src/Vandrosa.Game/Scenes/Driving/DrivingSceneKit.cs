@@ -1,5 +1,4 @@
 using Vandrosa.Engine;
-using Vandrosa.Game.Content;
 using Vandrosa.Game.Driving;
 using Vandrosa.Game.Profile;
 using Vandrosa.Packages.Vehicles;
@@ -8,8 +7,8 @@ using Vandrosa.Packages.Vehicles.Input;
 namespace Vandrosa.Game.Scenes.Driving;
 
 /// <summary>
-/// Makes every driving scene the same way: the world from its builder, then the selected car of the scene's car
-/// list (the catalogue, in its order) at the world's spawn point, the chase camera, the input driver and the
+/// Makes every driving scene the same way: the world from its builder, then the <see cref="CarSpawner"/> with the
+/// scene's car list (the catalogue, in its order), which spawns the selected car at the world's spawn point, the chase camera, the input driver and the
 /// on-screen controls, the settings behaviour with its gear control, and the driving screen with room for the HUD
 /// and the pause menu. The scene's own mode code adds the rest.
 /// </summary>
@@ -23,6 +22,8 @@ public static class DrivingSceneKit
     public const string PauseCanvasName = "PauseCanvas";
     public const string SettingsName = "Settings";
     public const string DriverName = "Driver";
+    public const string CarSpawnerName = "CarSpawner";
+    public const string SpawnPointName = "Spawn Point";
     /// <summary>How far the chase camera sees, metres.</summary>
     public const float ViewDistance = 900f;
 
@@ -44,10 +45,17 @@ public static class DrivingSceneKit
     {
         var rig = new DrivingRig(scene, facts, world(scene));
 
-        rig.CarIndex = SelectedCar(scene.Engine);
-        rig.Player = CarBuilder.Build(scene, CarCatalogue.Get(rig.CarIndex), CarBuildOptions.Player);
-        rig.Player.Transform.Position = rig.World.Spawn;
-        rig.Player.Transform.Rotation = rig.World.Rotation;
+        // The spawner places the car at the spawn point's position, turned as the spawner itself is.
+        var spawnPoint = scene.CreateObject(SpawnPointName);
+        spawnPoint.Transform.Position = rig.World.Spawn;
+        var spawnerObject = scene.CreateObject(CarSpawnerName);
+        spawnerObject.Transform.Position = rig.World.Spawn;
+        spawnerObject.Transform.Rotation = rig.World.Rotation;
+        rig.Spawner = spawnerObject.AddComponent(new CarSpawner { spawnTransform = spawnPoint, cars = DrivingCar.Models() });
+        // Spawned now, while the scene is built, so the camera and the input are wired to it and the car exists
+        // before any behaviour looks for the tag "Player".
+        rig.Player = rig.Spawner.Spawn() ?? throw new InvalidOperationException("the driving scenes' car list is empty");
+        rig.CarIndex = rig.Spawner.CarNumber;
         rig.Car = rig.Player.GetComponent<VehicleController>()!;
 
         var cam = scene.CreateObject(CameraName);
@@ -68,10 +76,4 @@ public static class DrivingSceneKit
         Ui.SaveNotice(scene);
         return rig;
     }
-
-    /// <summary>
-    /// The stored "SelectedCar" when it is a car of the list; otherwise car 0, as the garage shows then, with a log
-    /// line. The stored value is kept, so a later, longer list finds it again.
-    /// </summary>
-    public static int SelectedCar(GameEngine engine) => Profile.SelectedCar.Index(engine, CarCatalogue.Count, "driving", "spawning");
 }
