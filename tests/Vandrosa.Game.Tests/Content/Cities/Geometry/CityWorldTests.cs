@@ -3,6 +3,7 @@ using Vandrosa.Engine;
 using Vandrosa.Engine.Hosting;
 using Vandrosa.Engine.Physics;
 using Vandrosa.Game.Content.Cities;
+using Vandrosa.Game.Driving;
 using Vandrosa.Game.Scenes.Driving;
 using Vandrosa.Packages.Vehicles;
 
@@ -188,7 +189,17 @@ public class CityWorldTests
     {
         using var host = Host();
         var car = Place(host, new Vector3(x, 1f, z), 0);
-        host.StepUntil(() => car.Transform.Position.Y < -15f, 600);
+        // Nothing holds it up: it falls until the game's fall recovery lifts it (at the fall height, in the frame it
+        // gets there), so the sign is a drop to near that height followed by the lift.
+        float lowest = float.MaxValue;
+        host.StepUntil(() =>
+        {
+            float y = car.Transform.Position.Y;
+            bool lifted = lowest < DistanceCalculator.FallHeight + 3f && y > lowest + DistanceCalculator.LiftHeight / 2;
+            lowest = MathF.Min(lowest, y);
+            return lifted || y < DistanceCalculator.FallHeight;
+        }, 600);
+        Assert.True(lowest < DistanceCalculator.FallHeight + 3f, $"lowest {lowest}");
     }
 
     [Theory]
