@@ -1,3 +1,4 @@
+using Vandrosa.Game.Content.Cities;
 using Vandrosa.Engine;
 using Vandrosa.Game.Scenes;
 using Vandrosa.Game.Scenes.Driving;
@@ -17,7 +18,11 @@ public static class VandrosaGame
         scenes.Register(SceneNames.Garage, GarageScene.Build);
         scenes.Register(SceneNames.ProvingGround, ProvingGroundScene.Build);
         scenes.Register(SceneNames.StressCity, StressCityScene.Build);
-        foreach (var facts in DrivingScenes.All) scenes.Register(facts.Name, UnbuiltDrivingScene.For(facts));
+        scenes.Register(SceneNames.City, CityScene.For(DrivingScenes.City, () => CityPlans.City));
+        scenes.Register(SceneNames.CityWithTraffic, CityScene.For(DrivingScenes.CityWithTraffic, () => CityPlans.City));
+        scenes.Register(SceneNames.City2, CityScene.For(DrivingScenes.City2, () => CityPlans.City2));
+        scenes.Register(SceneNames.City2WithTraffic, CityScene.For(DrivingScenes.City2WithTraffic, () => CityPlans.City2));
+        scenes.Register(SceneNames.DriftArena, UnbuiltDrivingScene.For(DrivingScenes.DriftArena));
     }
 
     /// <summary>Adds every scene of the game to <paramref name="engine"/>.</summary>

@@ -1,3 +1,4 @@
+using Vandrosa.Game.Driving;
 using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Engine.UI;
@@ -18,13 +19,17 @@ public class DrivingHudTests
         using var hud = new HudScene(s => { if (km > 0) s.SetInt("KM", km); });
         var h = hud.Host;
         foreach (var name in new[] { DrivingHud.BonusTextName, DrivingHud.FlyTextName, DrivingHud.DistanceTextName })
-            Assert.NotNull(h.Find(name)?.GetComponent<Text>());
-        Assert.Same(hud.Parts.BonusText, h.Find("Bonus_Text")!.GetComponent<Text>());
-        Assert.Same(hud.Parts.FlyText, h.Find("Fly_Text")!.GetComponent<Text>());
+            Assert.NotNull(h.Scene.FindIncludingInactive(name)?.GetComponent<Text>());
+        Assert.Same(hud.Parts.BonusText, h.Scene.FindIncludingInactive("Bonus_Text")!.GetComponent<Text>());
+        Assert.Same(hud.Parts.FlyText, h.Scene.FindIncludingInactive("Fly_Text")!.GetComponent<Text>());
         Assert.Equal(distance, h.Label("KM_Text"));
-        Assert.Equal("", h.Label("Bonus_Text"));
-        // The air label's dark pill shows only behind a text.
-        var pill = h.Find("Fly_Text")!.GetComponent<Image>()!;
+        Assert.Equal("", hud.Parts.BonusText.Value);
+        // The air label's dark pill shows only behind a text (the car's air-time behaviour, which hides the label
+        // while there are no points, is held still here).
+        h.Scene.FindObjectOfType<FlyingCar>()!.Enabled = false;
+        hud.Parts.FlyText.Owner.SetActive(true);
+        var pill = hud.Parts.FlyText.Owner.GetComponent<Image>()!;
+        h.StepFrames(1);
         Assert.False(pill.Visible);
         hud.Parts.FlyText.Value = "+4";
         h.StepFrames(1);
