@@ -13,11 +13,14 @@ namespace Vandrosa.Desktop;
 /// line, the synthetic city of thousands of buildings, lamps and cruising cars, then a drive round each city's
 /// checkpoint loop, the car driven with the keyboard by <see cref="RouteAutopilot"/>. Each scene is measured after a
 /// second to settle and reported as one line, with what the 3D drawing allocated; each load is timed from the
-/// request to the first drawn frame; the peak memory of the whole run closes the report.
+/// request to the first drawn frame; the peak memory of the whole run closes the report. Started in one scene
+/// (--scene), it measures that scene alone.
 /// </summary>
-public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> height, ScriptedInput keys)
+public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> height, ScriptedInput keys, string? onlyScene = null)
 {
-    private static readonly string[] Scenes = [SceneNames.Garage, SceneNames.ProvingGround, SceneNames.StressCity, SceneNames.City, SceneNames.City2];
+    /// <summary>The scenes of the full run, in order.</summary>
+    public static readonly string[] AllScenes = [SceneNames.Garage, SceneNames.ProvingGround, SceneNames.StressCity, SceneNames.City, SceneNames.City2];
+    private readonly string[] Scenes = onlyScene is null ? AllScenes : [onlyScene];
     /// <summary>Game seconds of driving measured in each city.</summary>
     public const double CityDriveSeconds = 45.0;
     private const double SettleSeconds = 1.0;

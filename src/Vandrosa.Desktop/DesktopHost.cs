@@ -86,7 +86,7 @@ public sealed class DesktopHost
         RenderTexture2D? offscreen = null;
         var fxaa = new Fxaa();
 
-        var bench = new BenchmarkRun(_options.Frames > 0 ? _options.Frames : 1200, GetRenderWidth, GetRenderHeight, platform.ScriptedKeys);
+        var bench = new BenchmarkRun(_options.Frames > 0 ? _options.Frames : 1200, GetRenderWidth, GetRenderHeight, platform.ScriptedKeys, _options.Scene);
         long frames = 0;
         bool reportedStartup = false;
         int exit = 0;

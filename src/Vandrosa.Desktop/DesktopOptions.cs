@@ -33,6 +33,7 @@ public sealed record DesktopOptions
           --click NAME       click the button NAME once the first scene runs (repeatable: one per frame, in order)
           --benchmark        measure the garage, the proving ground, the stress city and a drive round each city's
                              checkpoint loop; print frame-time statistics, load times and peak memory
+                             (with --scene: that scene alone)
           --quality LEVEL    LOW, MEDIUM or HIGH for this run, over the stored setting (not stored)
           --log-ui           with every screenshot, log where each button, toggle and slider is on screen
           --help             show this text

@@ -256,7 +256,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var (lmin, lmax) = mesh.Bounds;
             WorldBounds(lmin, lmax, world, out var min, out var max);
             // Small things (car parts, props) go from the distance first, like the static details.
-            if (Vector3.DistanceSquared(max, min) < _detailDiameterSq && Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, min, max)) > _detailReachSq) continue;
+            float gapSq = Vector3.DistanceSquared(_eye, Vector3.Clamp(_eye, min, max));
+            if (Vector3.DistanceSquared(max, min) < _detailDiameterSq && gapSq > _detailReachSq) continue;
+            if (!float.IsPositiveInfinity(r.DrawDistance) && gapSq > r.DrawDistance * _drawDistance * r.DrawDistance * _drawDistance) continue;
             if (!InFrustum(min, max) || _occlusion.IsHidden(min, max)) continue;
             Add(mesh, mat, world, false, min, max, null);
         }

@@ -182,8 +182,11 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
             DrawLineEx(a, b, w, c);
             if (lines.RoundEnds && w > 2.5f)
             {
-                DrawCircleV(a, w / 2, c);
-                DrawCircleV(b, w / 2, c);
+                // A polyline's joint gets one disc, from the stroke that ends there; a disc as fine as it is wide.
+                int sides = Math.Clamp((int)w, 6, 24);
+                bool joined = i > 0 && strokes[i - 1].To == s.From && strokes[i - 1].Width == s.Width && strokes[i - 1].Color == s.Color;
+                if (!joined) DrawCircleSector(a, w / 2, 0, 360, sides, c);
+                DrawCircleSector(b, w / 2, 0, 360, sides, c);
             }
         }
         if (lines.ClipToRect) EndScissorMode();

@@ -28,6 +28,12 @@ public sealed class MeshRenderer : Component
     /// hidden and need not be drawn. The renderer draws these boxes into its occlusion picture.</summary>
     public bool IsOccluder { get; set; }
 
+    /// <summary>How far from the camera it is drawn, metres (times the quality level's draw distance); infinite, the
+    /// default, draws it as far as the camera sees. Fine detail that no one can make out far away (road paint, the
+    /// windows of a wall) goes sooner. Merged static renderers share chunks only with renderers of the same reach.
+    /// Read when the scene merges its static geometry, so set it while building.</summary>
+    public float DrawDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>The static chunk this renderer was merged into at load, or null when it is drawn on its own.</summary>
     public StaticChunk? Chunk { get; internal set; }
     public bool CastShadows { get; set; } = true;

@@ -30,9 +30,11 @@ public sealed class StaticChunk
     /// <summary>Grid cell along Z.</summary>
     public int CellZ { get; }
     /// <summary>Beyond this distance from the camera (metres, before the quality level's draw distance scales it)
-    /// the chunk is not drawn: small details only; infinity for the rest.</summary>
+    /// the chunk is not drawn: small details and renderers with a <see cref="MeshRenderer.DrawDistance"/>; infinity
+    /// for the rest.</summary>
     public float MaxDistance { get; }
-    /// <summary>True for a chunk of small details (see <see cref="RenderSettings.DetailRadius"/>).</summary>
+    /// <summary>True for a chunk drawn only near the camera: small details (see <see cref="RenderSettings.DetailRadius"/>)
+    /// or renderers with a draw distance of their own.</summary>
     public bool IsDetail => !float.IsPositiveInfinity(MaxDistance);
     /// <summary>The merged world-space mesh.</summary>
     public Mesh Mesh { get; private set; }
@@ -48,7 +50,8 @@ public sealed class StaticChunk
     public bool Holds(MeshRenderer r) => ReferenceEquals(r.Chunk, this);
     internal bool Dirty { get; private set; }
 
-    private string MeshName => $"static/{Material.Name}/{CellX},{CellZ}{(IsDetail ? "/details" : "")}";
+    private string MeshName => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"static/{Material.Name}/{CellX},{CellZ}{(IsDetail ? $"/within {MaxDistance:0} m" : "")}");
 
     internal void Remove(MeshRenderer r)
     {

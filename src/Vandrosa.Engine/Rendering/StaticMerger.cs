@@ -10,7 +10,8 @@ namespace Vandrosa.Engine;
 /// A renderer is merged when its object is static and active at load, it is visible, has a mesh with triangles and
 /// a material, and no rigid body moves it. It goes to the cell of its bounds' centre (cells are squares in the
 /// ground plane). Objects smaller than <see cref="RenderSettings.DetailRadius"/> go into detail chunks of their own,
-/// drawn only within <see cref="RenderSettings.DetailDistance"/>. Pure functions over the scene data; the engine
+/// drawn only within <see cref="RenderSettings.DetailDistance"/>; renderers with a
+/// <see cref="MeshRenderer.DrawDistance"/> go into chunks of that reach (the nearer of the two). Pure functions over the scene data; the engine
 /// calls them once a scene is built.
 /// </remarks>
 public static class StaticMerger
@@ -34,8 +35,8 @@ public static class StaticMerger
     internal static List<StaticChunk> Merge(IReadOnlyList<SceneObject> objects, RenderSettings settings)
     {
         float cellSize = settings.StaticCellSize;
-        var groups = new Dictionary<(Material, int, int, bool), List<MeshRenderer>>();
-        var order = new List<(Material Material, int X, int Z, bool Detail)>();
+        var groups = new Dictionary<(Material, int, int, float), List<MeshRenderer>>();
+        var order = new List<(Material Material, int X, int Z, float Reach)>();
         foreach (var o in objects)
         {
             if (!o.IsStatic) continue;
@@ -46,7 +47,8 @@ public static class StaticMerger
                 var world = o.Transform.LocalToWorld;
                 var (x, z) = CellOf(Vector3.Transform((min + max) * 0.5f, world), cellSize);
                 bool detail = Vector3.TransformNormal(max - min, world).Length() * 0.5f < settings.DetailRadius;
-                var key = (r.SharedMaterial!, x, z, detail);
+                float reach = Math.Min(detail ? settings.DetailDistance : float.PositiveInfinity, r.DrawDistance);
+                var key = (r.SharedMaterial!, x, z, reach);
                 if (!groups.TryGetValue(key, out var list))
                 {
                     groups[key] = list = new List<MeshRenderer>();
@@ -57,7 +59,7 @@ public static class StaticMerger
         }
         var chunks = new List<StaticChunk>(order.Count);
         foreach (var key in order)
-            chunks.Add(new StaticChunk(key.Material, key.X, key.Z, key.Detail ? settings.DetailDistance : float.PositiveInfinity, groups[key]));
+            chunks.Add(new StaticChunk(key.Material, key.X, key.Z, key.Reach, groups[key]));
         return chunks;
     }
 

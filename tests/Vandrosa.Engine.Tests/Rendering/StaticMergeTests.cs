@@ -92,6 +92,23 @@ public class StaticMergeTests
     }
 
     [Fact]
+    public void Renderers_with_a_draw_distance_merge_into_chunks_of_that_reach_the_nearer_of_it_and_the_details()
+    {
+        using var host = Hosts.Scene(s =>
+        {
+            s.Render.DetailRadius = 2f;
+            s.Render.DetailDistance = 120f;
+            Put(s, "Wall", Stone, new Vector3(5, 0, 5), scale: new Vector3(10, 1, 10));
+            Put(s, "Paint", Stone, new Vector3(5, 0, 5), scale: new Vector3(10, 1, 10)).GetComponent<MeshRenderer>()!.DrawDistance = 300f;
+            Put(s, "More paint", Stone, new Vector3(20, 0, 5), scale: new Vector3(10, 1, 10)).GetComponent<MeshRenderer>()!.DrawDistance = 300f;
+            Put(s, "Small sign", Stone, new Vector3(1, 0, 1)).GetComponent<MeshRenderer>()!.DrawDistance = 300f;
+            Put(s, "Tiny dot", Stone, new Vector3(2, 0, 2)).GetComponent<MeshRenderer>()!.DrawDistance = 50f;
+        });
+        var reaches = host.Scene.RenderIndex.StaticChunks.Select(c => (c.MaxDistance, c.MemberCount)).OrderBy(r => r.MaxDistance).ToList();
+        Assert.Equal([(50f, 1), (120f, 1), (300f, 2), (float.PositiveInfinity, 1)], reaches);
+    }
+
+    [Fact]
     public void Normals_follow_turns_and_uneven_scale_and_mirrored_objects_keep_their_fronts()
     {
         using var host = Hosts.Scene(s =>

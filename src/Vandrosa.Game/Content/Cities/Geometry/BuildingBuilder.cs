@@ -21,6 +21,8 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
     public const float WindowProud = 0.04f;
     /// <summary>The most windows one wall gets; wider walls get wider windows.</summary>
     public const int MaxWindowsPerWall = 8;
+    /// <summary>How far from the camera windows are drawn, metres: further off, the haze has made a wall one tone.</summary>
+    public const float WindowReach = 300f;
     /// <summary>The most of a bay a window takes, so walls keep their piers (and the picture its fill rate).</summary>
     public const float MaxWindowShare = 0.7f;
     /// <summary>Buildings taller than this carry a plant room on the roof.</summary>
@@ -155,7 +157,7 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
             if (winW <= 0.2f) continue;
             var nWorld = Vector3.Transform(normal, rot);
             var aWorld = Vector3.Transform(along, rot);
-            var b = batch.Builder(mats.Windows, centre, rows / rowStep * bays * 4 + 8);
+            var b = batch.Builder(mats.Windows, centre, rows / rowStep * bays * 4 + 8, WindowReach);
             for (int f = 0; f < rows; f += rowStep)
             {
                 float y0, y1;

@@ -14,6 +14,8 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
 {
     public const float KerbHeight = 0.15f;
     public const float PaintRise = 0.02f;
+    /// <summary>How far from the camera the paint is drawn, metres: beyond it a line is thinner than a pixel.</summary>
+    public const float PaintReach = 170f;
     public const float LineWidth = 0.15f;
     public const float DashLength = 3f, DashGap = 6f;
     public const float StopLineWidth = 0.45f;
@@ -56,30 +58,35 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
         if (line.Count < 2) return;
         float hw = road.Width / 2, s = road.Sidewalk;
         var asphalt = road.Kind is RoadKind.Highway or RoadKind.Bridge ? CityPalette.AsphaltHighway : CityPalette.Asphalt;
-        for (int i = 0; i + 1 < line.Count; i++)
+        for (int i = 0; i + 1 < line.Count;)
         {
             // Flat asphalt on land lies on the ground's boxes; only raised parts and parts over water need their own.
             bool overWater = OverWater(line, i);
             bool solid = Raised(line, i) || overWater;
-            batch.Quad(mats.Streets, line.At(i, -hw), line.At(i + 1, -hw), line.At(i + 1, hw), line.At(i, hw), asphalt, Vector3.UnitY, solid);
+            // A straight, level run on land is drawn as one piece: far fewer triangles than one per point.
+            int j = i + 1;
+            if (!solid)
+                while (j + 1 < line.Count && !Raised(line, j) && !OverWater(line, j) && Continues(line, i, j)) j++;
+            batch.Quad(mats.Streets, line.At(i, -hw), line.At(j, -hw), line.At(j, hw), line.At(i, hw), asphalt, Vector3.UnitY, solid);
             if (s > 0)
             {
                 foreach (float side in new[] { -1f, 1f })
                 {
                     float a = side * hw, b = side * (hw + s);
-                    batch.Quad(mats.Streets, line.At(i, a, KerbHeight), line.At(i + 1, a, KerbHeight), line.At(i + 1, b, KerbHeight), line.At(i, b, KerbHeight),
+                    batch.Quad(mats.Streets, line.At(i, a, KerbHeight), line.At(j, a, KerbHeight), line.At(j, b, KerbHeight), line.At(i, b, KerbHeight),
                         CityPalette.Pavement, Vector3.UnitY);
                     // The kerb, facing the road, and the pavement's outer edge.
-                    batch.Quad(mats.Streets, line.At(i, a), line.At(i + 1, a), line.At(i + 1, a, KerbHeight), line.At(i, a, KerbHeight),
+                    batch.Quad(mats.Streets, line.At(i, a), line.At(j, a), line.At(j, a, KerbHeight), line.At(i, a, KerbHeight),
                         CityPalette.Kerb, -line.SegmentSide[i] * side);
                     if (!solid)
-                        batch.Quad(mats.Streets, line.At(i, b), line.At(i + 1, b), line.At(i + 1, b, KerbHeight), line.At(i, b, KerbHeight),
+                        batch.Quad(mats.Streets, line.At(i, b), line.At(j, b), line.At(j, b, KerbHeight), line.At(i, b, KerbHeight),
                             CityPalette.Kerb, line.SegmentSide[i] * side);
                 }
-                Pavements(line, i, hw, s);
+                for (int k = i; k < j; k++) Pavements(line, k, hw, s);
             }
             // A bridge at street level over water is a deck with parapets too.
             if (solid) Deck(line, i, hw + s, s > 0 ? KerbHeight : 0, overWater);
+            i = j;
         }
         Pillars(line, hw + s);
         if (road.From < 0) EndCap(line, 0, hw + s);
@@ -91,6 +98,14 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
     public const float PavementDepth = 0.6f;
 
     /// <summary>The two pavements of segment <paramref name="i"/> as boxes on one object turned along it.</summary>
+    /// <summary>Segment <paramref name="j"/> goes on straight and level from segment <paramref name="i"/>.</summary>
+    private static bool Continues(Polyline line, int i, int j)
+    {
+        var p = line.Points;
+        if (MathF.Abs(p[j + 1].Y - p[i].Y) > 1e-3f || MathF.Abs(p[j].Y - p[i].Y) > 1e-3f) return false;
+        return Vector3.Dot(line.Direction(i), line.Direction(j)) > 0.99995f;
+    }
+
     private void Pavements(Polyline line, int i, float hw, float s)
     {
         var p0 = line.Points[i]; var p1 = line.Points[i + 1];
@@ -312,7 +327,7 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
         var up = new Vector3(0, PaintRise, 0);
         var a = p0 + s * (offset - width / 2) + up; var b = p1 + s * (offset - width / 2) + up;
         var c = p1 + s * (offset + width / 2) + up; var d = p0 + s * (offset + width / 2) + up;
-        batch.Quad(mats.Streets, a, b, c, d, color, Vector3.UnitY);
+        batch.Quad(mats.Streets, a, b, c, d, color, Vector3.UnitY, reach: PaintReach);
     }
 
     private void Zebra(Polyline line, float hw, bool atStart)
@@ -328,7 +343,7 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
         float usable = hw - 0.4f;
         for (float x = -usable; x + ZebraStripe <= usable + 1e-3f; x += ZebraStripe + ZebraGap)
             batch.Quad(mats.Streets, P(ZebraStart, x), P(ZebraStart + ZebraLength, x), P(ZebraStart + ZebraLength, x + ZebraStripe), P(ZebraStart, x + ZebraStripe),
-                CityPalette.Paint, Vector3.UnitY);
+                CityPalette.Paint, Vector3.UnitY, reach: PaintReach);
     }
 
     private void StopLine(RoadLane lane)
@@ -347,7 +362,7 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
         var at = end - dir * back + new Vector3(0, PaintRise, 0);
         var s = Polyline.SideOf(dir) * (laneWidth / 2 - 0.1f);
         var f = dir * (StopLineWidth / 2);
-        batch.Quad(mats.Streets, at - s - f, at - s + f, at + s + f, at + s - f, CityPalette.Paint, Vector3.UnitY);
+        batch.Quad(mats.Streets, at - s - f, at - s + f, at + s + f, at + s - f, CityPalette.Paint, Vector3.UnitY, reach: PaintReach);
     }
 
     // ----- crossings -----
