@@ -42,7 +42,7 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
             if (_loadStarted != 0)
                 log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"benchmark: {active.Name} loaded in {Stopwatch.GetElapsedTime(_loadStarted).TotalMilliseconds:F0} ms (request to first drawn frame)"));
-            if (City(active.Name) is { } plan) Drive(active, plan, log);
+            if (City(active.Name) is not null) ScriptedDrive.Start(active, "course", keys, log);
         }
         if (engine.Time.TimeSinceSceneLoad <= SettleSeconds) return false;
         _stats.Add(frameMs);
@@ -76,19 +76,5 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
         return true;
     }
 
-    private static CityPlan? City(string scene) => scene switch
-    {
-        SceneNames.City => CityPlans.City,
-        SceneNames.City2 => CityPlans.City2,
-        _ => null,
-    };
-
-    /// <summary>Puts the keyboard driver on the player's car, round the city's checkpoint loop along its lanes.</summary>
-    private void Drive(Scene scene, CityPlan plan, ILog log)
-    {
-        var car = scene.FindWithTag("Player")?.GetComponent<IVehicleController>();
-        if (car is null) { log.Warning("benchmark: no player car to drive"); return; }
-        var route = RoadRoute.Through(plan.Roads, plan.Checkpoints, loop: true);
-        scene.CreateObject("Benchmark Driver").AddComponent(new RouteAutopilot { car = car, route = route, keys = keys });
-    }
+    private static CityPlan? City(string scene) => scene is SceneNames.City or SceneNames.City2 ? ScriptedDrive.PlanOf(scene) : null;
 }

@@ -15,6 +15,16 @@ namespace Vandrosa.Desktop;
 /// clock, input, sound, drawing and the host's own keys (F11 full screen, F12 screenshot).</summary>
 public sealed class DesktopHost
 {
+    /// <summary>A full, compacting collection that returns free memory to the system, logged with its cost.</summary>
+    private static void GiveBackMemory(string scene, ILog log)
+    {
+        long before = Stopwatch.GetTimestamp();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        using var self = Process.GetCurrentProcess();
+        log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"memory: {scene} loaded, {self.WorkingSet64 >> 20} MB in use after {Stopwatch.GetElapsedTime(before).TotalMilliseconds:F0} ms of tidying"));
+    }
+
     private readonly DesktopOptions _options;
     private readonly TextWriter _out;
 
@@ -89,6 +99,9 @@ public sealed class DesktopHost
         var bench = new BenchmarkRun(_options.Frames > 0 ? _options.Frames : 1200, GetRenderWidth, GetRenderHeight, platform.ScriptedKeys, _options.Scene);
         long frames = 0;
         bool reportedStartup = false;
+        Scene? tidiedScene = null;
+        long lastShot = Stopwatch.GetTimestamp();
+        int shots = 0;
         int exit = 0;
         try
         {
@@ -102,6 +115,17 @@ public sealed class DesktopHost
                 HandleHostKeys(platform, log);
                 var frameStart = Stopwatch.GetTimestamp();
                 engine.Tick(frames == 0 ? 1f / 60f : GetFrameTime());
+                // A scene's build leaves its scaffolding (and the scene before it) behind: give that memory back before
+                // its first frame is drawn, while the load is still under way for the player. Start-up goes untidied:
+                // there is little to give back yet, and the first garage frame comes sooner.
+                if (!ReferenceEquals(engine.Scenes.Active, tidiedScene))
+                {
+                    tidiedScene = engine.Scenes.Active;
+                    bool startingUp = tidiedScene.Name == SceneNames.Loading || (tidiedScene.Name == SceneNames.Garage && !reportedStartup);
+                    if (!startingUp) GiveBackMemory(tidiedScene.Name, log);
+                    if (_options.Drive is { } drive && !_options.Benchmark && ScriptedDrive.PlanOf(tidiedScene.Name) is not null)
+                        ScriptedDrive.Start(tidiedScene, drive, platform.ScriptedKeys, log);
+                }
                 // --quality holds for the whole run: a scene's settings behaviour applies the stored level on load.
                 if (_options.Quality is int quality && engine.Quality.Level != quality) engine.Quality.SetLevel(quality);
 
@@ -139,6 +163,11 @@ public sealed class DesktopHost
                 // The asked-for picture is the run's result: without it the run failed.
                 if (last && _options.Screenshot is not null && !shot) exit = 1;
                 if (_screenshotRequested) { _screenshotRequested = false; shot |= SaveScreenshot(ScreenshotPath(dataDir), log); }
+                if (_options.ShotsEvery is float every && Stopwatch.GetElapsedTime(lastShot).TotalSeconds >= every)
+                {
+                    lastShot = Stopwatch.GetTimestamp();
+                    SaveScreenshot(Path.Combine(dataDir, "screenshots", string.Create(CultureInfo.InvariantCulture, $"run-{++shots:0000}.png")), log);
+                }
                 if (shot && _options.LogUi) ControlReport.Write(engine, GetScreenWidth(), GetScreenHeight(), log);
                 EndDrawing();
 

@@ -14,6 +14,11 @@ public sealed record DesktopOptions
     public int Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool Benchmark { get; init; }
+    /// <summary>In a city: the car drives itself with the keyboard, round the checkpoint course ("course") or over
+    /// ramp N of the city ("ramp1", "ramp2", ...), for screenshots and demonstrations; null for none.</summary>
+    public string? Drive { get; init; }
+    /// <summary>Save a numbered screenshot into the data folder's screenshots/ this often, seconds; null for never.</summary>
+    public float? ShotsEvery { get; init; }
     /// <summary>The graphics quality level for this run (0 low .. 2 high), over the stored one; null keeps the stored one.</summary>
     public int? Quality { get; init; }
     /// <summary>Controls of the first scene to click, one per frame from the first (--click, in order).</summary>
@@ -35,6 +40,8 @@ public sealed record DesktopOptions
                              checkpoint loop; print frame-time statistics, load times and peak memory
                              (with --scene: that scene alone)
           --quality LEVEL    LOW, MEDIUM or HIGH for this run, over the stored setting (not stored)
+          --drive WHAT       in a city the car drives itself: 'course' (the checkpoint loop) or 'ramp1', 'ramp2', ...
+          --shots-every S    save a numbered screenshot into the data folder every S seconds
           --log-ui           with every screenshot, log where each button, toggle and slider is on screen
           --help             show this text
         Keys: F11 or Alt+Enter full screen, F12 screenshot, Escape back.
@@ -63,6 +70,18 @@ public sealed record DesktopOptions
                     break;
                 case "--benchmark":
                     options = options with { Benchmark = true };
+                    break;
+                case "--drive":
+                    var drive = Value();
+                    if (drive is null || !(drive == "course" || (drive.StartsWith("ramp", StringComparison.Ordinal) && int.TryParse(drive.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int r) && r >= 1)))
+                    { error = $"--drive needs 'course' or 'rampN' (N from 1), not '{drive}'"; return false; }
+                    options = options with { Drive = drive };
+                    break;
+                case "--shots-every":
+                    var every = Value();
+                    if (!float.TryParse(every, NumberStyles.Float, CultureInfo.InvariantCulture, out float sec) || !(sec >= 0.1f) || sec > 3600f)
+                    { error = $"--shots-every needs seconds between 0.1 and 3600, not '{every}'"; return false; }
+                    options = options with { ShotsEvery = sec };
                     break;
                 case "--quality":
                     var q = Value();

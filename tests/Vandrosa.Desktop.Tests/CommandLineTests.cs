@@ -17,8 +17,8 @@ public class CommandLineTests
         Assert.Empty(d.Clicks);
         Assert.True(DesktopOptions.TryParse(["--click", "DailyRewardClose", "--frames", "5", "--click", "GarageButton"], out var c, out error), error);
         Assert.Equal(["DailyRewardClose", "GarageButton"], c.Clicks);
-        Assert.True(DesktopOptions.TryParse(["--quality", "high"], out var q, out error), error);
-        Assert.Equal(2, q.Quality);
+        Assert.True(DesktopOptions.TryParse(["--quality", "high", "--drive", "ramp3", "--shots-every", "1.5"], out var q, out error), error);
+        Assert.Equal((2, "ramp3", 1.5f), (q.Quality, q.Drive, q.ShotsEvery));
         Assert.Null(d.Quality);
     }
 
@@ -36,6 +36,10 @@ public class CommandLineTests
     [InlineData("--data-dir --fullscreen", "--data-dir needs a folder")]
     [InlineData("--quality ULTRA", "--quality needs one of LOW, MEDIUM, HIGH, not 'ULTRA'")]
     [InlineData("--quality", "--quality needs one of LOW, MEDIUM, HIGH")]
+    [InlineData("--drive ramp0", "--drive needs 'course' or 'rampN' (N from 1), not 'ramp0'")]
+    [InlineData("--drive home", "--drive needs 'course' or 'rampN'")]
+    [InlineData("--shots-every 0", "--shots-every needs seconds between 0.1 and 3600, not '0'")]
+    [InlineData("--shots-every NaN", "--shots-every needs seconds")]
     [InlineData("--fulscreen", "unknown option '--fulscreen'")]
     [InlineData("Garage", "unknown option 'Garage'")]
     public void Bad_command_lines_name_the_problem(string line, string message)
@@ -92,7 +96,7 @@ public class CommandLineTests
     {
         var r = GameProcess.Run(["--help"], window: false);
         Assert.Equal(0, r.ExitCode);
-        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--click", "--benchmark", "--quality", "--log-ui", "--help" })
+        foreach (var flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--click", "--benchmark", "--quality", "--drive", "--shots-every", "--log-ui", "--help" })
             Assert.Contains(flag, r.Stdout);
     }
 }

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Vandrosa.Engine;
+using Vandrosa.Game;
+using Vandrosa.Game.Content.Cities;
+using Vandrosa.Game.Driving;
+using Vandrosa.Packages.Vehicles;
+
+namespace Vandrosa.Desktop;
+
+/// <summary>
+/// The drives of --drive and --benchmark: the player's car in a city driven with the keyboard by
+/// <see cref="RouteAutopilot"/>, round the checkpoint course or along the streets to a ramp and over it.
+/// </summary>
+public static class ScriptedDrive
+{
+    /// <summary>Run-up before a ramp, metres, driven straight at it.</summary>
+    public const float RampRunUp = 70f;
+
+    /// <summary>The city plan of a scene, or null outside the cities.</summary>
+    public static CityPlan? PlanOf(string scene) => scene switch
+    {
+        SceneNames.City or SceneNames.CityWithTraffic => CityPlans.City,
+        SceneNames.City2 or SceneNames.City2WithTraffic => CityPlans.City2,
+        _ => null,
+    };
+
+    /// <summary>Puts the autopilot on the scene's player car; <paramref name="what"/> is "course" or "rampN".
+    /// Returns null (with a log line) where there is no city, no car or no such ramp.</summary>
+    public static RouteAutopilot? Start(Scene scene, string what, ScriptedInput keys, ILog log)
+    {
+        var plan = PlanOf(scene.Name);
+        var car = scene.FindWithTag(SceneTags.Player)?.GetComponent<IVehicleController>();
+        if (plan is null || car is null) { log.Warning($"drive: no city car to drive in {scene.Name}"); return null; }
+        IReadOnlyList<Vector3> route;
+        bool loop = true;
+        if (what == "course") route = RoadRoute.Through(plan.Roads, plan.Checkpoints, loop: true);
+        else
+        {
+            int n = int.Parse(what.AsSpan(4), provider: System.Globalization.CultureInfo.InvariantCulture);
+            if (n > plan.Ramps.Count) { log.Warning($"drive: {scene.Name} has {plan.Ramps.Count} ramps, not {n}"); return null; }
+            route = ToRamp(plan, plan.Ramps[n - 1]);
+            loop = false;
+        }
+        log.Info($"drive: {what} in {scene.Name}");
+        return scene.CreateObject("Scripted Driver").AddComponent(new RouteAutopilot { car = car, route = route, loop = loop, keys = keys });
+    }
+
+    /// <summary>Along the lanes to the road nearest the ramp's run-up, then straight at the ramp and on past it.</summary>
+    private static List<Vector3> ToRamp(CityPlan plan, RampSpot ramp)
+    {
+        var dir = new CityPose(ramp.Foot, ramp.Heading).Forward;
+        var runUp = ramp.Foot - dir * RampRunUp;
+        var route = new List<Vector3>(RoadRoute.Between(plan.Roads, plan.Spawn, new CityPose(runUp, ramp.Heading)));
+        for (float s = -RampRunUp; s <= ramp.Length + 80f; s += 10f) route.Add(ramp.Foot + dir * s);
+        return route;
+    }
+}
