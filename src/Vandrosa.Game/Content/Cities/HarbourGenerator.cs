@@ -148,14 +148,14 @@ internal static class HarbourGenerator
             lots.Add(c + new Vector2(0f, dir * (LotHalf - 3f)));
         }
 
-        // Ramps: a kicker over a gap onto a landing ramp and a long one in the jump park, four on straight edge roads.
+        // Ramps: a kicker over an 8 m gap onto a lower landing ramp and a long one in the jump park, four on straight edge roads.
         layout.AddRamp(new Vector3(-40f, 0f, 490f), 90f, 12f, 2.4f, 8f);
-        layout.AddRamp(new Vector3(0f, 0f, 490f), 270f, 12f, 2.4f, 8f);
+        layout.AddRamp(new Vector3(-8f, 0f, 490f), 270f, 12f, 2.0f, 8f);
         layout.AddRamp(new Vector3(40f, 0f, 522f), 270f, 14f, 2.2f, 8f);
-        layout.AddRamp(new Vector3(Columns[EastQuay] - 2.75f, 0f, -400f), 0f, 13f, 2.0f, 6f);
-        layout.AddRamp(new Vector3(Columns[0] - 2.5f, 0f, 50f), 0f, 12f, 2.2f, 6f);
-        layout.AddRamp(new Vector3(Columns[11] + 2.5f, 0f, 160f), 180f, 14f, 2.6f, 6f);
-        layout.AddRamp(new Vector3(400f, 0f, Z(Rows - 1) - 2.5f), 270f, 12f, 1.9f, 6f);
+        layout.AddRamp(new Vector3(Columns[EastQuay] + 2.75f, 0f, -400f), 0f, 13f, 2.0f, 6f);
+        layout.AddRamp(new Vector3(Columns[0] + 2.5f, 0f, 50f), 0f, 12f, 2.2f, 6f);
+        layout.AddRamp(new Vector3(Columns[11] - 2.5f, 0f, 160f), 180f, 14f, 2.6f, 6f);
+        layout.AddRamp(new Vector3(400f, 0f, Z(Rows - 1) + 2.5f), 270f, 12f, 1.9f, 6f);
 
         layout.Frontage(Pick(layout));
         layout.Scatter(-HalfExtent, -HalfExtent, HalfExtent, HalfExtent, 4000, Pick(layout));
