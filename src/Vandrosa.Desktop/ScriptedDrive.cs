@@ -9,12 +9,12 @@ namespace Vandrosa.Desktop;
 
 /// <summary>
 /// The drives of --drive and --benchmark: the player's car in a city driven with the keyboard by
-/// <see cref="RouteAutopilot"/>, round the checkpoint course or along the streets to a ramp and over it.
+/// <see cref="RouteAutopilot"/>, round the checkpoint course, or from the start of a ramp's run-up over the ramp.
 /// </summary>
 public static class ScriptedDrive
 {
     /// <summary>Run-up before a ramp, metres, driven straight at it.</summary>
-    public const float RampRunUp = 70f;
+    public const float RampRunUp = 75f;
 
     /// <summary>The city plan of a scene, or null outside the cities.</summary>
     public static CityPlan? PlanOf(string scene) => scene switch
@@ -38,20 +38,18 @@ public static class ScriptedDrive
         {
             int n = int.Parse(what.AsSpan(4), provider: System.Globalization.CultureInfo.InvariantCulture);
             if (n > plan.Ramps.Count) { log.Warning($"drive: {scene.Name} has {plan.Ramps.Count} ramps, not {n}"); return null; }
-            route = ToRamp(plan, plan.Ramps[n - 1]);
+            var ramp = plan.Ramps[n - 1];
+            var dir = new CityPose(ramp.Foot, ramp.Heading).Forward;
+            // The car is put at the start of the run-up, facing the ramp, and drives straight over it.
+            car.Owner.Transform.Position = ramp.Foot - dir * RampRunUp + new Vector3(0f, 0.3f, 0f);
+            car.Owner.Transform.Rotation = new CityPose(ramp.Foot, ramp.Heading).Rotation;
+            scene.Physics.SyncTransforms();
+            var straight = new List<Vector3>();
+            for (float s = -RampRunUp; s <= ramp.Length + 80f; s += 10f) straight.Add(ramp.Foot + dir * s);
+            route = straight;
             loop = false;
         }
         log.Info($"drive: {what} in {scene.Name}");
         return scene.CreateObject("Scripted Driver").AddComponent(new RouteAutopilot { car = car, route = route, loop = loop, keys = keys });
-    }
-
-    /// <summary>Along the lanes to the road nearest the ramp's run-up, then straight at the ramp and on past it.</summary>
-    private static List<Vector3> ToRamp(CityPlan plan, RampSpot ramp)
-    {
-        var dir = new CityPose(ramp.Foot, ramp.Heading).Forward;
-        var runUp = ramp.Foot - dir * RampRunUp;
-        var route = new List<Vector3>(RoadRoute.Between(plan.Roads, plan.Spawn, new CityPose(runUp, ramp.Heading)));
-        for (float s = -RampRunUp; s <= ramp.Length + 80f; s += 10f) route.Add(ramp.Foot + dir * s);
-        return route;
     }
 }

@@ -30,7 +30,7 @@ public static class CityWorld
     /// <summary>Things smaller than this (half their diagonal, metres: props, lamp posts, trees, cars) are details.</summary>
     public const float DetailRadius = 4.6f;
     /// <summary>How far details are drawn at the middle quality level, metres.</summary>
-    public const float DetailDistance = 150f;
+    public const float DetailDistance = 115f;
     /// <summary>The spawn is lifted this far, so the tyres settle onto the road rather than start in it.</summary>
     public const float SpawnLift = 0.05f;
 

@@ -22,7 +22,7 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
     /// <summary>The most windows one wall gets; wider walls get wider windows.</summary>
     public const int MaxWindowsPerWall = 8;
     /// <summary>How far from the camera windows are drawn, metres: further off, the haze has made a wall one tone.</summary>
-    public const float WindowReach = 300f;
+    public const float WindowReach = 250f;
     /// <summary>The most of a bay a window takes, so walls keep their piers (and the picture its fill rate).</summary>
     public const float MaxWindowShare = 0.7f;
     /// <summary>Buildings taller than this carry a plant room on the roof.</summary>
