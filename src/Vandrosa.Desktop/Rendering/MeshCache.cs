@@ -129,6 +129,14 @@ internal sealed unsafe class MeshCache : IDisposable
         _stale.Clear();
     }
 
+    /// <summary>Releases every mesh at once: a new scene uploads what it draws, so the old scene's copies do not
+    /// stay on the GPU (system memory, on a software renderer) beside the new ones.</summary>
+    public void ReleaseAll()
+    {
+        foreach (var e in _entries.Values) Release(e);
+        _entries.Clear();
+    }
+
     public void Dispose()
     {
         foreach (var e in _entries.Values) Release(e);

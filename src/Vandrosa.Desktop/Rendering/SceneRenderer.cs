@@ -145,6 +145,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         persistent.RenderIndex.RebuildDirtyChunks();
         if (!ReferenceEquals(scene.RenderIndex, _keptScene) || _frame % KeepEveryFrames == 0)
         {
+            // A new scene: the last one's meshes go before this one's are uploaded.
+            if (!ReferenceEquals(scene.RenderIndex, _keptScene)) _meshes.ReleaseAll();
             _keptScene = scene.RenderIndex;
             KeepMeshes(scene.RenderIndex);
             KeepMeshes(persistent.RenderIndex);
