@@ -20,6 +20,15 @@ public sealed class FlyCamera : Behaviour
     /// <summary>Accumulated pitch, degrees, within -90 .. 90.</summary>
     public float RotationY => rotationY;
 
+    /// <summary>Turns the camera to look the way <paramref name="rotation"/> looks (roll dropped), so a flight can
+    /// start from another camera's view.</summary>
+    public void LookFrom(Quaternion rotation)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, rotation);
+        rotationX = MathF.Atan2(f.X, f.Z) / MathUtil.Deg2Rad;
+        rotationY = Math.Clamp(MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) / MathUtil.Deg2Rad, -90f, 90f);
+    }
+
     protected override void Update()
     {
         rotationX += Input.GetAxis("Mouse X") * lookSpeed;

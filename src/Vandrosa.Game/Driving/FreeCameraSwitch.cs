@@ -28,6 +28,7 @@ public sealed class FreeCameraSwitch : Behaviour
         {
             freeCamera.Transform.Position = chaseCamera.Transform.Position;
             freeCamera.Transform.Rotation = chaseCamera.Transform.Rotation;
+            freeCamera.GetComponent<FlyCamera>()?.LookFrom(chaseCamera.Transform.Rotation);
         }
         freeCamera.SetActive(free);
         if (car is not null)

@@ -63,7 +63,8 @@ public static class CityScene
 
         var free = scene.CreateObject(FreeCameraName);
         free.SetActive(false);
-        free.AddComponent(new Camera { DrawSky = true, Far = DrivingSceneKit.ViewDistance, FieldOfView = 60f });
+        // Above the chase camera, so it draws the view while it flies.
+        free.AddComponent(new Camera { DrawSky = true, Far = DrivingSceneKit.ViewDistance, FieldOfView = 60f, Depth = 1f });
         free.AddComponent(new FlyCamera());
         rig.Input.Owner.AddComponent(new FreeCameraSwitch { freeCamera = free, chaseCamera = rig.Camera.Owner, car = rig.Car });
 

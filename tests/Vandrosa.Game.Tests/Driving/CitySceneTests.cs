@@ -77,4 +77,28 @@ public class CitySceneTests
         Assert.Equal(1000 + 900 + 500 * pickups, host.Store.GetInt("Money"));
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
+
+    [Fact]
+    public void C_swaps_to_the_free_camera_where_the_chase_camera_was_and_back_and_the_car_waits_meanwhile()
+    {
+        using var host = GameHost.Create().Start(SceneNames.City);
+        host.StepFrames(3);
+        var car = host.Scene.FindWithTag(SceneTags.Player)!.GetComponent<IVehicleController>()!;
+        var chase = host.Scene.Find(Vandrosa.Game.Scenes.Driving.DrivingSceneKit.CameraName)!;
+
+        host.PressKey(FreeCameraSwitch.ToggleKey);
+        var free = host.Scene.Find(CityScene.FreeCameraName);
+        Assert.NotNull(free);
+        Assert.Same(Camera.Main(host.Engine), free!.GetComponent<Camera>());
+        host.StepFrames(1);
+        Assert.True(Vector3.Distance(chase.Transform.Position, free.Transform.Position) < 1f);
+        // It looks the way the chase camera looked (the chase camera has not moved: the car stands).
+        Assert.True(Vector3.Dot(chase.Transform.Forward, free.Transform.Forward) > 0.99f, $"{chase.Transform.Forward} vs {free.Transform.Forward}");
+        Assert.False(car.CanControl);
+
+        host.PressKey(FreeCameraSwitch.ToggleKey);
+        Assert.Null(host.Scene.Find(CityScene.FreeCameraName));
+        Assert.Same(Camera.Main(host.Engine), chase.GetComponent<Camera>());
+        Assert.True(car.CanControl);
+    }
 }
