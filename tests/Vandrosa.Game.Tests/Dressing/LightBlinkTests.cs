@@ -6,6 +6,9 @@ namespace Vandrosa.Game.Tests.Dressing;
 
 public class LightBlinkTests
 {
+    /// <summary>Long enough for several phases to pass, were the lamps on real time.</summary>
+    private const float PauseSeconds = 3.7f;
+
     private static HeadlessHost Start(int lamps, float blinkTime, bool alternate, bool startOn = false)
         => LampScene.Start(s =>
         {
@@ -98,7 +101,7 @@ public class LightBlinkTests
         Assert.Equal(first, Pattern(host, 4));
 
         host.Engine.Time.TimeScale = 0f;
-        host.StepSeconds(5f);
+        Assert.Empty(LampScene.ChangeFrames(host, LampScene.Frames(PauseSeconds), () => Pattern(host, 4)));
         Assert.Equal(first, Pattern(host, 4));
 
         host.Engine.Time.TimeScale = 1f;

@@ -6,6 +6,9 @@ namespace Vandrosa.Game.Tests.Dressing;
 
 public class TrafficLightControlTests
 {
+    /// <summary>Long enough for several phases to pass, were the lights on real time.</summary>
+    private const float PauseSeconds = 7.3f;
+
     /// <summary>What the crossing shows: each head's lamps as "RYG" flags (1 = lit), x heads first, then z heads.</summary>
     private sealed record Crossing(HeadlessHost Host, TrafficLightControl Control)
     {
@@ -144,7 +147,7 @@ public class TrafficLightControlTests
         crossing.Host.StepFrames(ran);
 
         crossing.Host.Engine.Time.TimeScale = 0f;
-        crossing.Host.StepSeconds(10f);
+        Assert.Empty(LampScene.ChangeFrames(crossing.Host, LampScene.Frames(PauseSeconds), () => crossing.Look));
         Assert.Equal(green, crossing.Look);
 
         crossing.Host.Engine.Time.TimeScale = 1f;
