@@ -26,6 +26,13 @@ public sealed class TrafficLightControl : Behaviour
     protected override void Start()
     {
         _wait = new GameTimeWait(this);
+        foreach (var head in (xAxis ?? []).Concat(zAxis ?? []))
+        {
+            if (head is null) continue;
+            LampWiring.WarnIfCarriesSwitcher(this, head.redLight);
+            LampWiring.WarnIfCarriesSwitcher(this, head.yellowLight);
+            LampWiring.WarnIfCarriesSwitcher(this, head.greenLight);
+        }
         StartCoroutine(Cycle());
     }
 

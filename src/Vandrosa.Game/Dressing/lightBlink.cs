@@ -24,6 +24,7 @@ public sealed class lightBlink : Behaviour
     protected override void Start()
     {
         _wait = new GameTimeWait(this);
+        foreach (var lamp in blinkLight ?? []) LampWiring.WarnIfCarriesSwitcher(this, lamp);
         StartCoroutine(alternateBlink ? BlinkAlternating() : BlinkTogether());
     }
 

@@ -159,4 +159,22 @@ public class LightBlinkTests
         else Assert.Empty(changes);
         Assert.Equal(keptInGroup, kept!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("own object", true)]
+    [InlineData("parent", true)]
+    [InlineData("sibling", false)]
+    public void A_lamp_that_carries_the_blinker_is_reported_in_the_log(string where, bool warned)
+    {
+        using var host = LampScene.Start(s =>
+        {
+            var group = LampScene.Lamp(s, "Lamp Group", on: true);
+            var holder = where == "parent" ? LampScene.Lamp(s, "Holder", on: true) : group;
+            if (where == "parent") holder.SetParent(group);
+            var blink = holder.AddComponent<lightBlink>();
+            blink.blinkTime = 0.5f;
+            blink.blinkLight = [where == "sibling" ? LampScene.Lamp(s, "Other Lamp") : group];
+        });
+        Assert.Equal(warned, host.Log.Lines.Any(l => l.StartsWith("Warning: lightBlink on ") && l.Contains("'Lamp Group' carries the behaviour itself")));
+    }
 }

@@ -213,4 +213,18 @@ public class TrafficLightControlTests
                 break;
         }
     }
+
+    [Fact]
+    public void A_lamp_that_carries_the_controller_is_reported_in_the_log()
+    {
+        using var host = LampScene.Start(s =>
+        {
+            var head = Head(s, "X0");
+            var control = head.greenLight!.AddComponent<TrafficLightControl>();
+            control.lightTime = 1f;
+            control.transitionTime = 0.5f;
+            control.xAxis = [head];
+        });
+        Assert.Contains(host.Log.Lines, l => l.StartsWith("Warning: TrafficLightControl on 'X0 Green'") && l.Contains("lamp 'X0 Green'"));
+    }
 }
