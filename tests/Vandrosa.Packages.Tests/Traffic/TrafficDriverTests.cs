@@ -103,6 +103,28 @@ public class TrafficDriverTests
         Assert.True(closest > 2f, $"came within {closest:F2} m of the leader");
     }
 
+    [Fact]
+    public void Following_a_leader_the_traffic_drivers_allocate_nothing_per_frame()
+    {
+        long Measure(bool traffic)
+        {
+            using var t = TrafficScene.Start(
+                (new Vector3(0, 0, StartZ + 30f), TrafficScene.Straight(StartZ - 10f, 290f, 20f / 3.6f)),
+                (new Vector3(0, 0, StartZ), TrafficScene.Straight(StartZ - 10f, 290f, 40f / 3.6f)));
+            if (!traffic)
+                for (int i = 0; i < 2; i++) { t.Drivers[i].Enabled = false; t.Cars[i].Controls.Throttle = 0.2f; }
+            t.Host.StepFrames(300);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Host.StepFrames(600);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(t.SpeedMs(1) > 3f, $"the follower moves at {t.SpeedMs(1):F1} m/s");
+            return bytes;
+        }
+        long without = Measure(traffic: false);
+        long with = Measure(traffic: true);
+        Assert.True(with <= without, $"{with} bytes over 600 frames with traffic drivers, {without} with plain pedals");
+    }
+
     /// <summary>A straight up +Z to <paramref name="bendZ"/>, a quarter circle to the right (side 1, +X) or left, then
     /// 150 m straight on; points every metre or so.</summary>
     private static List<Vector3> Bend(float bendZ, float radius, float side)
