@@ -23,7 +23,7 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
     /// <summary>Look-ahead of the steering at a standstill, m.</summary>
     private const float MinLookAheadM = 4f;
     /// <summary>Look-ahead added per m/s of speed, s.</summary>
-    private const float LookAheadTimeS = 0.6f;
+    private const float LookAheadTimeS = 0.45f;
     private const float MaxLookAheadM = 25f;
     /// <summary>Braking the driver plans for at a stop point or behind a car, m/s².</summary>
     private const float StopDecelMs2 = 2.5f;

@@ -8,20 +8,24 @@ public class TrafficDriverTests
     private const float StartZ = -250f;
 
     [Theory]
-    [InlineData(30f)]
-    [InlineData(50f)]
-    [InlineData(70f)]
-    public void A_car_holds_its_lane_on_a_straight_at_the_speed_limit(float limitKmh)
+    [InlineData(30f, 0f)]
+    [InlineData(50f, 0f)]
+    [InlineData(70f, 0f)]
+    [InlineData(50f, 1.5f)]
+    [InlineData(70f, -2f)]
+    public void A_car_holds_its_lane_on_a_straight_at_the_speed_limit(float limitKmh, float startAsideM)
     {
+        const float settleS = 6f;
         float limit = limitKmh / 3.6f;
-        using var t = TrafficScene.Start((new Vector3(0, 0, StartZ), TrafficScene.Straight(StartZ - 10f, 290f, limit)));
+        using var t = TrafficScene.Start((new Vector3(startAsideM, 0, StartZ), TrafficScene.Straight(StartZ - 10f, 290f, limit)));
         float worstOffset = 0f, fastest = 0f;
-        t.Run(14f, () => { worstOffset = MathF.Max(worstOffset, MathF.Abs(t.Position(0).X)); fastest = MathF.Max(fastest, t.SpeedMs(0)); });
+        t.Run(settleS, () => fastest = MathF.Max(fastest, t.SpeedMs(0)));
+        t.Run(14f - settleS, () => { worstOffset = MathF.Max(worstOffset, MathF.Abs(t.Position(0).X)); fastest = MathF.Max(fastest, t.SpeedMs(0)); });
         float sum = 0f;
         int n = 0;
         t.Run(4f, () => { worstOffset = MathF.Max(worstOffset, MathF.Abs(t.Position(0).X)); fastest = MathF.Max(fastest, t.SpeedMs(0)); sum += t.SpeedMs(0); n++; });
         float cruise = sum / n;
-        Assert.True(worstOffset <= 0.5f, $"strayed {worstOffset:F2} m from the lane");
+        Assert.True(worstOffset <= 0.5f, $"strayed {worstOffset:F2} m from the lane after the first {settleS} s");
         Assert.InRange(cruise, limit - 1f, limit + 0.5f);
         Assert.True(fastest <= limit + 1f, $"reached {fastest:F1} m/s under a limit of {limit:F1} m/s");
     }
