@@ -9,7 +9,8 @@ namespace Vandrosa.Packages.Traffic;
 /// <see cref="Path"/>. It steers by pure pursuit (aims at a point further ahead the faster it goes), holds the
 /// path's advised speed (the speed limit, slowed for bends), keeps a gap of <see cref="MinGapM"/> plus
 /// <see cref="GapTimeS"/> of travel behind the car ahead (seen by a ray cast straight forward), and stops at the
-/// point <see cref="StopAt"/> names until <see cref="ClearStop"/>. At the path's end it stops and waits.
+/// point <see cref="StopAt"/> names until <see cref="ClearStop"/>. At the path's end it stops and waits. Only
+/// rigid bodies count as a car ahead; the ground and static scenery do not.
 /// </summary>
 /// <remarks>Distances along the path are those of the car's origin. Each step reuses the same fields; nothing is
 /// allocated while driving.</remarks>
@@ -101,6 +102,7 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
         if (_car is not null && ReferenceEquals(_car.Driver, this)) _car.Driver = null;
     }
 
+    /// <inheritdoc/>
     public void TakeOver(VehicleController car)
     {
         _frontAxleZ = float.MinValue;
@@ -115,6 +117,8 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
         _throttle = _brake = _integral = 0f;
     }
 
+    /// <inheritdoc/>
+    /// <remarks>Keeps the gearbox in forward: traffic never reverses.</remarks>
     public DriveControls Drive(VehicleController car)
     {
         float dt = Time.FixedDeltaTime;

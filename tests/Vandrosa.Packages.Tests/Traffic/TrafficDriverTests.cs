@@ -61,6 +61,32 @@ public class TrafficDriverTests
         Assert.True(MathF.Abs(t.Cars[0].Owner.Transform.Forward.X - side) < 0.1f, "heads out of the bend along the new road");
     }
 
+    [Fact]
+    public void A_car_drives_a_route_of_lanes_joined_by_a_coarse_seven_point_turn()
+    {
+        const float radius = 12f, bendZ = -150f, limit = 50f / 3.6f;
+        var turn = new List<Vector3>();
+        for (int i = 0; i <= 6; i++)
+        {
+            float a = MathF.PI / 2f * i / 6;
+            turn.Add(new Vector3(radius * (1f - MathF.Cos(a)), 0, bendZ + radius * MathF.Sin(a)));
+        }
+        var roads = new TestRoads(
+            [
+                new TrafficLane([new(0, 0, StartZ - 10f), new(0, 0, bendZ)], limit, EndCrossing: 0),
+                new TrafficLane([new(radius, 0, bendZ + radius), new(radius + 120f, 0, bendZ + radius)], limit, EndCrossing: -1),
+            ],
+            [new TrafficConnection(0, 0, 1, turn)]);
+        var path = TrafficPath.FromRoute(roads, [0, 1]);
+        using var t = TrafficScene.Start((new Vector3(0, 0, StartZ), path));
+        float worstOffset = 0f;
+        t.Run(35f, () => worstOffset = MathF.Max(worstOffset, path.DistanceFrom(t.Position(0))));
+        Assert.True(worstOffset <= 1.5f, $"left the route by {worstOffset:F2} m");
+        Assert.True(t.Drivers[0].DistanceAlong > path.Length - 3f, $"got {t.Drivers[0].DistanceAlong:F0} m along a route of {path.Length:F0} m");
+        Assert.True(t.SpeedMs(0) < 0.1f, "waits at the route's end");
+    }
+
+
     [Theory]
     [InlineData(80f, 50f)]
     [InlineData(150f, 50f)]

@@ -5,14 +5,8 @@ namespace Vandrosa.Packages.Tests.Traffic;
 
 public class TrafficPathTests
 {
-    private sealed class Roads(IReadOnlyList<TrafficLane> lanes, IReadOnlyList<TrafficConnection> connections) : ITrafficRoads
-    {
-        public IReadOnlyList<TrafficLane> Lanes { get; } = lanes;
-        public IReadOnlyList<TrafficConnection> Connections { get; } = connections;
-    }
-
     /// <summary>Lane 0 up +Z to a crossing, a quarter-turn connection to the right, lane 1 along +X; lane 2 leads nowhere.</summary>
-    private static Roads Corner()
+    private static TestRoads Corner()
     {
         var arc = new List<Vector3>();
         for (int i = 0; i <= 6; i++)
@@ -20,7 +14,7 @@ public class TrafficPathTests
             float a = MathF.PI / 2f * i / 6;
             arc.Add(new Vector3(10f * (1f - MathF.Cos(a)), 0, 100f + 10f * MathF.Sin(a)));
         }
-        return new Roads(
+        return new TestRoads(
             [
                 new TrafficLane([new(0, 0, 0), new(0, 0, 100)], 14f, EndCrossing: 0),
                 new TrafficLane([new(10, 0, 110), new(110, 0, 110)], 8f, EndCrossing: -1),
