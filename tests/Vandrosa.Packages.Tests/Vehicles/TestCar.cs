@@ -47,7 +47,8 @@ internal sealed class TestCar : IDisposable
             if (secondCar) Build(s, "OtherCar", new Vector3(-20, 0, 0), bodyMesh, setup, body);
         })).Start("T"));
 
-    private static SceneObject Build(Scene s, string name, Vector3 at, Mesh bodyMesh, Action<VehicleController>? setup, bool withBody)
+    /// <summary>One drivable car of box parts facing +Z at <paramref name="at"/>, as the scene above builds it.</summary>
+    internal static SceneObject Build(Scene s, string name, Vector3 at, Mesh bodyMesh, Action<VehicleController>? setup, bool withBody)
     {
         var car = s.CreateObject(name);
         car.Transform.Position = at + new Vector3(0, 0.02f, 0);

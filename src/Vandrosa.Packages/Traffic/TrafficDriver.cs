@@ -1,0 +1,223 @@
+using System.Numerics;
+using Vandrosa.Engine;
+using Vandrosa.Packages.Vehicles;
+
+namespace Vandrosa.Packages.Traffic;
+
+/// <summary>
+/// A traffic car's driver: takes over the <see cref="VehicleController"/> on its object and drives it along a
+/// <see cref="Path"/>. It steers by pure pursuit (aims at a point further ahead the faster it goes), holds the
+/// path's advised speed (the speed limit, slowed for bends), keeps a gap of <see cref="MinGapM"/> plus
+/// <see cref="GapTimeS"/> of travel behind the car ahead (seen by a ray cast straight forward), and stops at the
+/// point <see cref="StopAt"/> names until <see cref="ClearStop"/>. At the path's end it stops and waits. Only
+/// rigid bodies count as a car ahead; the ground and static scenery do not.
+/// </summary>
+/// <remarks>Distances along the path are those of the car's origin. Each step reuses the same fields; nothing is
+/// allocated while driving.</remarks>
+public sealed class TrafficDriver : Behaviour, IVehicleDriver
+{
+    /// <summary>Gap kept to the car ahead at a standstill, bumper to bumper, m.</summary>
+    public const float MinGapM = 5f;
+    /// <summary>Gap kept to the car ahead per m/s of speed, s.</summary>
+    public const float GapTimeS = 2f;
+
+    /// <summary>Look-ahead of the steering at a standstill, m.</summary>
+    private const float MinLookAheadM = 4f;
+    /// <summary>Look-ahead added per m/s of speed, s.</summary>
+    private const float LookAheadTimeS = 0.45f;
+    private const float MaxLookAheadM = 25f;
+    /// <summary>Braking the driver plans for at a stop point or behind a car, m/s².</summary>
+    private const float StopDecelMs2 = 2.5f;
+    /// <summary>Closer to a stop point than this the car just stands on the brake, m.</summary>
+    private const float StopHoldM = 0.3f;
+    /// <summary>The stop is aimed this far short of the point, to leave for the pedals' lag, m.</summary>
+    private const float StopMarginM = 0.6f;
+    /// <summary>Below this speed with nothing to drive for, the car holds still on the handbrake, m/s.</summary>
+    private const float StandstillMs = 0.4f;
+    /// <summary>How fast a gap larger than wanted is closed: speed over the leader's per m of extra gap, 1/s.</summary>
+    private const float FollowGainPerS = 0.4f;
+    /// <summary>Throttle per m/s below the target speed.</summary>
+    private const float ThrottleGain = 0.35f;
+    /// <summary>Throttle added per m/s·s of lasting shortfall (holds speed against drag).</summary>
+    private const float ThrottleIntegralGain = 0.08f;
+    private const float MaxHoldThrottle = 0.5f;
+    /// <summary>Only a shortfall smaller than this builds up the lasting throttle (none while still accelerating), m/s.</summary>
+    private const float IntegralBandMs = 1.5f;
+    /// <summary>Brake per m/s above the target speed.</summary>
+    private const float BrakeGain = 0.25f;
+    /// <summary>Overspeed that is left to rolling and drag before braking, m/s.</summary>
+    private const float BrakeDeadbandMs = 0.5f;
+    /// <summary>How fast the pedals move, full travel per s.</summary>
+    private const float PedalRatePerS = 3f;
+    /// <summary>Height of the forward ray above the car's origin, m.</summary>
+    private const float RayHeightM = 0.6f;
+    /// <summary>From the front axle to the front bumper, m.</summary>
+    private const float FrontOverhangM = 0.75f;
+    private const float MinScanM = 20f;
+    private const float KmhPerMs = 3.6f;
+
+    private VehicleController? _car;
+    private TrafficPath? _path;
+    private int _segment = -1;
+    private float _frontAxleZ, _rearAxleZ;
+    private float _throttle, _brake, _integral;
+    private float _stopAt = float.PositiveInfinity;
+
+    /// <summary>The route; setting it starts the car from wherever along the new path it is nearest.</summary>
+    public TrafficPath? Path
+    {
+        get => _path;
+        set { _path = value; _segment = -1; }
+    }
+
+    /// <summary>The car's distance along <see cref="Path"/> at the last step, m.</summary>
+    public float DistanceAlong { get; private set; }
+
+    /// <summary>The speed the driver aimed for at the last step, m/s.</summary>
+    public float TargetSpeedMs { get; private set; }
+
+    /// <summary>Bumper-to-bumper gap to the car ahead at the last step, m; infinite when none was seen.</summary>
+    public float GapAheadM { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>The stop point asked for, m along the path; infinite when none.</summary>
+    public float StopDistance => _stopAt;
+
+    /// <summary>Stop with the car's origin at <paramref name="distanceAlongPath"/> and wait there (a red light's stop line).</summary>
+    public void StopAt(float distanceAlongPath) => _stopAt = distanceAlongPath;
+
+    /// <summary>Drive on past the stop point.</summary>
+    public void ClearStop() => _stopAt = float.PositiveInfinity;
+
+    protected override void OnEnable() { if (_car is not null) _car.Driver = this; }
+
+    protected override void Start()
+    {
+        _car = Owner.GetComponent<VehicleController>()
+            ?? throw new InvalidOperationException($"{Owner.Name}: a traffic driver needs a car controller on its object");
+        _car.Driver = this;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_car is not null && ReferenceEquals(_car.Driver, this)) _car.Driver = null;
+    }
+
+    /// <inheritdoc/>
+    public void TakeOver(VehicleController car)
+    {
+        _frontAxleZ = float.MinValue;
+        _rearAxleZ = float.MaxValue;
+        foreach (var w in car.Wheels)
+        {
+            float z = w.Object.Transform.LocalPosition.Z;
+            _frontAxleZ = MathF.Max(_frontAxleZ, z);
+            _rearAxleZ = MathF.Min(_rearAxleZ, z);
+        }
+        if (car.Wheels.Count == 0) _frontAxleZ = _rearAxleZ = 0f;
+        _throttle = _brake = _integral = 0f;
+    }
+
+    /// <inheritdoc/>
+    /// <remarks>Keeps the gearbox in forward: traffic never reverses.</remarks>
+    public DriveControls Drive(VehicleController car)
+    {
+        float dt = Time.FixedDeltaTime;
+        float speed = car.SpeedKmh / KmhPerMs;
+        if (car.Direction < 0) car.Direction = 1;
+        var path = _path;
+        if (path is null) return Hold();
+
+        var t = car.Owner.Transform;
+        var position = t.Position;
+        var forward = t.Forward;
+        DistanceAlong = path.Project(position, ref _segment);
+
+        float steer = PursuitSteer(path, t, MathF.Max(0f, speed), car.MaxSteerAngle);
+        float target = TargetSpeed(path, car, position, forward, MathF.Max(0f, speed));
+        TargetSpeedMs = target;
+        if (target <= 0f && speed < StandstillMs) return Hold() with { Steer = steer };
+        Pedals(target, speed, dt);
+        return new DriveControls(_throttle, _brake, steer, Handbrake: false, Nitro: false, Shift: 0);
+    }
+
+    /// <summary>Steering towards the look-ahead point: the arc from the rear axle through it, as a share of full lock.</summary>
+    private float PursuitSteer(TrafficPath path, Transform t, float speed, float maxSteerDeg)
+    {
+        float wheelbase = MathF.Max(0.5f, _frontAxleZ - _rearAxleZ);
+        float lookAhead = MathF.Min(MaxLookAheadM, MinLookAheadM + LookAheadTimeS * speed);
+        var rear = t.Position + t.Forward * _rearAxleZ;
+        var aim = path.PointAt(DistanceAlong + lookAhead) - rear;
+        float x = Vector3.Dot(aim, t.Right), z = Vector3.Dot(aim, t.Forward);
+        float distSq = x * x + z * z;
+        if (distSq < 1e-4f) return 0f;
+        float curvature = 2f * x / distSq;
+        float angle = MathF.Atan(curvature * wheelbase);
+        return Math.Clamp(angle / (maxSteerDeg * MathF.PI / 180f), -1f, 1f);
+    }
+
+    /// <summary>The lowest of: the advised speed at the car's front, the speed that stops it at the stop point or the
+    /// path's end, and the speed that keeps the gap to the car ahead.</summary>
+    private float TargetSpeed(TrafficPath path, VehicleController car, Vector3 position, Vector3 forward, float speed)
+    {
+        float target = path.AdvisedSpeedAt(DistanceAlong + _frontAxleZ);
+        float stop = MathF.Min(_stopAt, path.Length);
+        target = MathF.Min(target, StoppingSpeed(stop - DistanceAlong));
+
+        float nose = _frontAxleZ + FrontOverhangM;
+        float wanted = MinGapM + GapTimeS * speed;
+        GapAheadM = float.PositiveInfinity;
+        var origin = position + Vector3.UnitY * RayHeightM;
+        if (Scene.Physics.Raycast(origin, forward, MathF.Max(MinScanM, 2f * wanted) + nose, out var hit, ignore: car.Body)
+            && hit.Rigidbody is { } other)
+        {
+            float gap = hit.Distance - nose;
+            GapAheadM = gap;
+            float leader = MathF.Max(0f, Vector3.Dot(other.Velocity, forward));
+            float follow = leader + FollowGainPerS * (gap - wanted);
+            float safe = leader + MathF.Sqrt(2f * StopDecelMs2 * MathF.Max(0f, gap - MinGapM));
+            target = MathF.Min(target, MathF.Max(0f, MathF.Min(follow, safe)));
+            if (gap <= MinGapM) target = 0f;
+        }
+        return target;
+    }
+
+    /// <summary>The speed from which planned braking stops the car <paramref name="remaining"/> m on, m/s.</summary>
+    private static float StoppingSpeed(float remaining)
+    {
+        float left = remaining - StopMarginM;
+        return left <= StopHoldM ? 0f : MathF.Sqrt(2f * StopDecelMs2 * left);
+    }
+
+    /// <summary>Moves the pedals towards what the speed error asks for, at <see cref="PedalRatePerS"/>.</summary>
+    private void Pedals(float target, float speed, float dt)
+    {
+        float error = target - speed;
+        float throttle = 0f, brake = 0f;
+        if (error > 0f)
+        {
+            if (error < IntegralBandMs) _integral = Math.Clamp(_integral + error * dt, 0f, MaxHoldThrottle / ThrottleIntegralGain);
+            throttle = Math.Clamp(ThrottleGain * error + ThrottleIntegralGain * _integral, 0f, 1f);
+        }
+        else
+        {
+            _integral = MathF.Max(0f, _integral + error * dt);
+            throttle = Math.Clamp(ThrottleIntegralGain * _integral + ThrottleGain * error, 0f, 1f);
+            if (-error > BrakeDeadbandMs) brake = Math.Clamp(BrakeGain * (-error - BrakeDeadbandMs), 0f, 1f);
+            if (target <= 0f) brake = MathF.Max(brake, Math.Clamp(speed, 0f, 1f));
+        }
+        if (brake > 0f) throttle = 0f;
+        float step = PedalRatePerS * dt;
+        _throttle = MoveTowards(_throttle, throttle, step);
+        _brake = MoveTowards(_brake, brake, step);
+    }
+
+    /// <summary>Standing still: handbrake on, pedals up (a held brake pedal at rest would select reverse).</summary>
+    private DriveControls Hold()
+    {
+        _throttle = _brake = _integral = 0f;
+        return new DriveControls(0f, 0f, 0f, Handbrake: true, Nitro: false, Shift: 0);
+    }
+
+    private static float MoveTowards(float from, float to, float step) =>
+        from < to ? MathF.Min(to, from + step) : MathF.Max(to, from - step);
+}
