@@ -77,7 +77,7 @@ public static class CourseProps
     private static Mesh BuildMarker()
     {
         var b = new MeshBuilder();
-        b.CylinderY(new Vector3(0f, 0f, 0f), 0.12f, 3.2f, 10, new Color(0.3f, 0.3f, 0.33f), new Color(0.3f, 0.3f, 0.33f));
+        b.CylinderY(new Vector3(0f, 1.6f, 0f), 0.12f, 3.2f, 10, new Color(0.3f, 0.3f, 0.33f), new Color(0.3f, 0.3f, 0.33f));
         b.Box(new Vector3(0f, 3.6f, 0f), new Vector3(2.4f, 1.4f, 0.12f), new Color(0.1f, 0.45f, 0.85f));
         // A white arrow pointing up on both faces.
         foreach (float z in new[] { 0.07f, -0.07f })

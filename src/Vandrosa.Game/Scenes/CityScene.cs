@@ -47,6 +47,7 @@ public static class CityScene
         var bonuses = BuildPickups(scene, plan);
         BuildPackages(scene, plan);
         BuildMarkers(scene, plan, rig.Camera.Owner);
+        CrossingLights.Place(scene, plan);
 
         var modes = scene.CreateObject(ModesName);
         modes.AddComponent(new GameModeController { checkpointObjects = course });
