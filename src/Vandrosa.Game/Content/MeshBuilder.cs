@@ -20,6 +20,24 @@ public sealed class MeshBuilder
     /// <summary>A transform applied to everything added after it is set.</summary>
     public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
 
+    /// <summary>A unit box standing on y = 0 (1 m each way), without its bottom face, its top in its own colour and
+    /// its sides shaded a little differently each, so edges read without lighting.</summary>
+    public static Mesh UnitBox(string name, Color sides, Color top)
+    {
+        var b = new MeshBuilder();
+        var p = new[]
+        {
+            new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f),
+            new Vector3(-0.5f, 1, -0.5f), new Vector3(0.5f, 1, -0.5f), new Vector3(0.5f, 1, 0.5f), new Vector3(-0.5f, 1, 0.5f),
+        };
+        b.Quad(p[4], p[7], p[6], p[5], top);
+        b.Quad(p[3], p[2], p[6], p[7], sides);
+        b.Quad(p[1], p[0], p[4], p[5], sides * 0.92f);
+        b.Quad(p[2], p[1], p[5], p[6], sides * 0.86f);
+        b.Quad(p[0], p[3], p[7], p[4], sides * 0.95f);
+        return b.Build(name);
+    }
+
     public Mesh Build(string name) => new(name, _v.ToArray(), _n.ToArray(), _i.ToArray(), _c.ToArray());
 
     /// <summary>A planar quad a-b-c-d (counter-clockwise seen from the front).</summary>

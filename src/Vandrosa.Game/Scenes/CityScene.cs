@@ -157,8 +157,10 @@ public static class CityScene
     private static Vector3? NextCheckpoint(SceneObject course)
     {
         if (!course.ActiveInHierarchy) return null;
-        foreach (var child in course.Transform.Children)
-            if (child.Object.ActiveSelf) return child.Position;
+        // Asked every frame by the minimap: an indexed walk, which makes no enumerator.
+        var gates = course.Transform.Children;
+        for (int i = 0; i < gates.Count; i++)
+            if (gates[i].Object.ActiveSelf) return gates[i].Position;
         return null;
     }
 }

@@ -85,23 +85,6 @@ public static class StressCityScene
 
     // ----- static geometry -----
 
-    /// <summary>A unit box standing on y = 0 (1 m each way), without its bottom face, roof in its own colour.</summary>
-    private static Mesh UnitBox(string name, Color sides, Color top)
-    {
-        var b = new MeshBuilder();
-        var p = new[]
-        {
-            new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f),
-            new Vector3(-0.5f, 1, -0.5f), new Vector3(0.5f, 1, -0.5f), new Vector3(0.5f, 1, 0.5f), new Vector3(-0.5f, 1, 0.5f),
-        };
-        b.Quad(p[4], p[7], p[6], p[5], top);
-        b.Quad(p[3], p[2], p[6], p[7], sides);
-        b.Quad(p[1], p[0], p[4], p[5], sides * 0.92f);
-        b.Quad(p[2], p[1], p[5], p[6], sides * 0.85f);
-        b.Quad(p[0], p[3], p[7], p[4], sides * 0.95f);
-        return b.Build(name);
-    }
-
     private static Mesh RoadTop()
     {
         var b = new MeshBuilder();
@@ -123,7 +106,7 @@ public static class StressCityScene
     {
         // The road slabs lie under the pavements: only their tops ever show.
         var road = RoadTop();
-        var pave = UnitBox("city/pavement", Pavement * 0.8f, Pavement);
+        var pave = MeshBuilder.UnitBox("city/pavement", Pavement * 0.8f, Pavement);
         var roadMat = new Material("Road", Color.White) { Glossiness = 0.05f };
         var paveMat = new Material("Pavement", Color.White) { Glossiness = 0.05f };
         for (int i = 0; i < Blocks; i++)
@@ -143,7 +126,7 @@ public static class StressCityScene
         var concreteMeshes = Tones("concrete", ConcreteTones);
         var brickMeshes = Tones("brick", BrickTones);
         var glassMeshes = Tones("glass", GlassTones);
-        var roofUnit = UnitBox("city/roof unit", new Color(0.5f, 0.5f, 0.5f), new Color(0.58f, 0.58f, 0.58f));
+        var roofUnit = MeshBuilder.UnitBox("city/roof unit", new Color(0.5f, 0.5f, 0.5f), new Color(0.58f, 0.58f, 0.58f));
 
         float lot = (Pitch - StreetWidth) / LotsPerSide;
         for (int i = 0; i < Blocks; i++)
@@ -181,14 +164,14 @@ public static class StressCityScene
     private static Mesh[] Tones(string name, Color[] tones)
     {
         var meshes = new Mesh[tones.Length];
-        for (int i = 0; i < tones.Length; i++) meshes[i] = UnitBox($"city/{name}{i}", tones[i], Roof);
+        for (int i = 0; i < tones.Length; i++) meshes[i] = MeshBuilder.UnitBox($"city/{name}{i}", tones[i], Roof);
         return meshes;
     }
 
     private static void BuildLamps(Scene scene, SceneObject city)
     {
-        var pole = UnitBox("city/lamp pole", Pole, Pole);
-        var head = UnitBox("city/lamp head", Color.White, Color.White);
+        var pole = MeshBuilder.UnitBox("city/lamp pole", Pole, Pole);
+        var head = MeshBuilder.UnitBox("city/lamp head", Color.White, Color.White);
         var poleMat = new Material("Lamp Pole", Color.White) { Glossiness = 0.3f };
         var glow = new Material("Lamp Glow", LampColor) { Emission = LampColor, Unlit = true };
         int lines = Blocks + 1, crossings = lines * lines;

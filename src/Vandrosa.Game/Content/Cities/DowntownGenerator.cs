@@ -35,25 +35,25 @@ internal static class DowntownGenerator
         var alleyNodes = new Dictionary<(int, int), int>();
         foreach (var (i, j) in alleyBlocks) alleyNodes[(i, j)] = net.AddCrossing(new Vector3(C(i) + Block * 0.5f, 0f, C(j)));
 
-        void Straight(int a, int b, RoadSpec spec) => net.AddRoad(a, b, [net.CrossingPosition(a), net.CrossingPosition(b)], spec);
+        void Straight(int a, int b, RoadProfile profile) => net.AddRoad(a, b, [net.CrossingPosition(a), net.CrossingPosition(b)], profile);
 
         // East–west roads.
         for (int j = 0; j < Lines; j++)
         {
             if (j == HighwayRow) continue;
-            var spec = j == AvenueLine ? RoadSpec.Avenue : RoadSpec.Street;
+            var profile = j == AvenueLine ? RoadProfile.Avenue : RoadProfile.Street;
             for (int i = 0; i + 1 < Lines; i++)
             {
                 int a = node[i, j], b = node[i + 1, j];
                 if (a < 0 || b < 0) continue;
-                if (alleyNodes.TryGetValue((i, j), out int m)) { Straight(a, m, spec); Straight(m, b, spec); }
-                else Straight(a, b, spec);
+                if (alleyNodes.TryGetValue((i, j), out int m)) { Straight(a, m, profile); Straight(m, b, profile); }
+                else Straight(a, b, profile);
             }
         }
         // North–south roads; under the highway they pass straight on, except the two whose line the approaches use.
         for (int i = 0; i < Lines; i++)
         {
-            var spec = i == AvenueLine ? RoadSpec.Avenue : RoadSpec.Street;
+            var profile = i == AvenueLine ? RoadProfile.Avenue : RoadProfile.Street;
             for (int j = 0; j + 1 < Lines; j++)
             {
                 int a = node[i, j];
@@ -65,21 +65,21 @@ internal static class DowntownGenerator
                     k++;
                 }
                 if (node[i, k] < 0) continue;
-                Straight(a, node[i, k], spec);
+                Straight(a, node[i, k], profile);
             }
         }
         // The park's own crossing is missing, so its four roads were skipped above. The alleys end blind.
         foreach (int m in alleyNodes.Values)
         {
             var start = net.CrossingPosition(m);
-            net.AddRoad(m, -1, [start, start + new Vector3(0f, 0f, AlleyLength)], RoadSpec.Alley);
+            net.AddRoad(m, -1, [start, start + new Vector3(0f, 0f, AlleyLength)], RoadProfile.Alley);
         }
         // The raised highway, from the west edge road to the east one.
         var highway = new List<Vector3>();
         float x0 = C(0), x1 = C(Lines - 1);
         for (float x = x0; x <= x1 + 0.01f; x += 10f)
-            highway.Add(new Vector3(x, Elevation(MathF.Min(x - x0, x1 - x) - RoadSpec.Highway.HalfCorridor), C(HighwayRow)));
-        net.AddRoad(node[0, HighwayRow], node[Lines - 1, HighwayRow], highway, RoadSpec.Highway);
+            highway.Add(new Vector3(x, Elevation(MathF.Min(x - x0, x1 - x) - RoadProfile.Highway.HalfCorridor), C(HighwayRow)));
+        net.AddRoad(node[0, HighwayRow], node[Lines - 1, HighwayRow], highway, RoadProfile.Highway);
 
         var layout = new CityLayout(net.Build(), Seed);
         var min = new Vector2(-HalfExtent);

@@ -102,29 +102,29 @@ internal static class HarbourGenerator
             var b = (c + 1, r);
             kept.Remove((a, b));
             int m = net.AddCrossing((net.CrossingPosition(nodes[a]) + net.CrossingPosition(nodes[b])) * 0.5f);
-            net.AddRoad(nodes[a], m, [net.CrossingPosition(nodes[a]), net.CrossingPosition(m)], RoadSpec.Street);
-            net.AddRoad(m, nodes[b], [net.CrossingPosition(m), net.CrossingPosition(nodes[b])], RoadSpec.Street);
+            net.AddRoad(nodes[a], m, [net.CrossingPosition(nodes[a]), net.CrossingPosition(m)], RoadProfile.Street);
+            net.AddRoad(m, nodes[b], [net.CrossingPosition(m), net.CrossingPosition(nodes[b])], RoadProfile.Street);
             var start = net.CrossingPosition(m);
-            net.AddRoad(m, -1, [start, start + new Vector3(0f, 0f, dir * AlleyLength)], RoadSpec.Alley);
+            net.AddRoad(m, -1, [start, start + new Vector3(0f, 0f, dir * AlleyLength)], RoadProfile.Alley);
             alleyNodes.Add((m, dir));
         }
 
         foreach (var (a, b) in kept)
         {
             bool quay = (a.Item1 == b.Item1) && (a.Item1 == WestQuay || a.Item1 == EastQuay);
-            var spec = quay ? RoadSpec.Promenade : RoadSpec.Street;
+            var profile = quay ? RoadProfile.Promenade : RoadProfile.Street;
             var pa = net.CrossingPosition(nodes[a]);
             var pb = net.CrossingPosition(nodes[b]);
             bool straight = quay || (Fixed(a.Item1, a.Item2) && Fixed(b.Item1, b.Item2));
-            net.AddRoad(nodes[a], nodes[b], straight ? [pa, pb] : Winding(pa, pb, a, b), spec);
+            net.AddRoad(nodes[a], nodes[b], straight ? [pa, pb] : Winding(pa, pb, a, b), profile);
         }
 
         // The bridge, level over the promenades and the water, sloping down to a crossing on each side.
         var bridge = new List<Vector3>();
         float x0 = Columns[3], x1 = Columns[8];
         for (float x = x0; x <= x1 + 0.01f; x += 10f)
-            bridge.Add(new Vector3(x, Elevation(MathF.Min(x - x0, x1 - x) - RoadSpec.Street.HalfCorridor), Z(BridgeRow)));
-        net.AddRoad(nodes[(3, BridgeRow)], nodes[(8, BridgeRow)], bridge, RoadSpec.Bridge);
+            bridge.Add(new Vector3(x, Elevation(MathF.Min(x - x0, x1 - x) - RoadProfile.Street.HalfCorridor), Z(BridgeRow)));
+        net.AddRoad(nodes[(3, BridgeRow)], nodes[(8, BridgeRow)], bridge, RoadProfile.Bridge);
 
         var layout = new CityLayout(net.Build(), Seed);
         var min = new Vector2(-HalfExtent);

@@ -4,20 +4,20 @@ using System.Runtime.CompilerServices;
 namespace Vandrosa.Game.Content.Cities;
 
 /// <summary>How a road is built: its width, lanes, sidewalks, kind and cruising speed.</summary>
-internal readonly record struct RoadSpec(float Width, int LanesEachWay, float Sidewalk, RoadKind Kind, float SpeedLimit)
+internal readonly record struct RoadProfile(float Width, int LanesEachWay, float Sidewalk, RoadKind Kind, float SpeedLimit)
 {
     /// <summary>A town street: one lane each way, sidewalks.</summary>
-    public static readonly RoadSpec Street = new(11f, 1, 3.5f, RoadKind.Street, 11f);
+    public static readonly RoadProfile Street = new(11f, 1, 3.5f, RoadKind.Street, 11f);
     /// <summary>A waterfront street with a wide promenade sidewalk.</summary>
-    public static readonly RoadSpec Promenade = new(12f, 1, 4f, RoadKind.Street, 11f);
+    public static readonly RoadProfile Promenade = new(12f, 1, 4f, RoadKind.Street, 11f);
     /// <summary>A wide road: two lanes each way.</summary>
-    public static readonly RoadSpec Avenue = new(20f, 2, 4f, RoadKind.Avenue, 14f);
+    public static readonly RoadProfile Avenue = new(20f, 2, 4f, RoadKind.Avenue, 14f);
     /// <summary>The raised highway: two lanes each way, no sidewalks.</summary>
-    public static readonly RoadSpec Highway = new(19f, 2, 0f, RoadKind.Highway, 22f);
+    public static readonly RoadProfile Highway = new(19f, 2, 0f, RoadKind.Highway, 22f);
     /// <summary>The long bridge over the bay.</summary>
-    public static readonly RoadSpec Bridge = new(14f, 1, 0f, RoadKind.Bridge, 16f);
+    public static readonly RoadProfile Bridge = new(14f, 1, 0f, RoadKind.Bridge, 16f);
     /// <summary>A narrow back lane into a block, usually a dead end.</summary>
-    public static readonly RoadSpec Alley = new(8f, 1, 1f, RoadKind.Lane, 7f);
+    public static readonly RoadProfile Alley = new(8f, 1, 1f, RoadKind.Lane, 7f);
 
     /// <summary>Kerb to outer sidewalk edge, metres.</summary>
     public float HalfCorridor => Width * 0.5f + Sidewalk;
@@ -50,7 +50,7 @@ internal sealed class RoadNetworkBuilder
         public readonly List<int> Roads = [];
     }
 
-    private sealed record RoadDef(int From, int To, List<Vector3> Line, RoadSpec Spec);
+    private sealed record RoadDef(int From, int To, List<Vector3> Line, RoadProfile Profile);
 
     private readonly List<Node> _nodes = [];
     private readonly List<RoadDef> _roads = [];
@@ -68,9 +68,9 @@ internal sealed class RoadNetworkBuilder
 
     /// <summary>Adds a road whose <paramref name="line"/> runs from crossing <paramref name="from"/>'s centre to crossing
     /// <paramref name="to"/>'s centre, or, with <paramref name="to"/> = −1, to the road's dead end.</summary>
-    public int AddRoad(int from, int to, IReadOnlyList<Vector3> line, RoadSpec spec)
+    public int AddRoad(int from, int to, IReadOnlyList<Vector3> line, RoadProfile profile)
     {
-        _roads.Add(new RoadDef(from, to, [.. line], spec));
+        _roads.Add(new RoadDef(from, to, [.. line], profile));
         _nodes[from].Roads.Add(_roads.Count - 1);
         if (to >= 0) _nodes[to].Roads.Add(_roads.Count - 1);
         return _roads.Count - 1;
@@ -82,7 +82,7 @@ internal sealed class RoadNetworkBuilder
         for (int n = 0; n < _nodes.Count; n++)
         {
             radius[n] = MinCrossingRadius;
-            foreach (int r in _nodes[n].Roads) radius[n] = MathF.Max(radius[n], _roads[r].Spec.HalfCorridor);
+            foreach (int r in _nodes[n].Roads) radius[n] = MathF.Max(radius[n], _roads[r].Profile.HalfCorridor);
         }
 
         var roads = new List<Road>(_roads.Count);
@@ -94,19 +94,19 @@ internal sealed class RoadNetworkBuilder
             var def = _roads[r];
             float start = radius[def.From], end = def.To >= 0 ? radius[def.To] : 0f;
             var centre = Resample(Trim(def.Line, start, end));
-            roads.Add(new Road(r, centre, def.Spec.Width, def.Spec.LanesEachWay, def.From, def.To, def.Spec.Sidewalk, def.Spec.Kind));
+            roads.Add(new Road(r, centre, def.Profile.Width, def.Profile.LanesEachWay, def.From, def.To, def.Profile.Sidewalk, def.Profile.Kind));
 
             // At a dead end the lanes stop short of the road's end so the turn round stays on the road.
-            float deadEndRoom = def.To < 0 ? def.Spec.LaneOffset(def.Spec.LanesEachWay - 1) + 1.5f : 0f;
+            float deadEndRoom = def.To < 0 ? def.Profile.LaneOffset(def.Profile.LanesEachWay - 1) + 1.5f : 0f;
             var laneLine = deadEndRoom > 0f ? Trim(centre, 0f, deadEndRoom) : centre;
             forward[r] = lanes.Count;
-            for (int k = 0; k < def.Spec.LanesEachWay; k++)
-                lanes.Add(new RoadLane(lanes.Count, r, Offset(laneLine, def.Spec.LaneOffset(k)), def.Spec.SpeedLimit, def.From, def.To));
+            for (int k = 0; k < def.Profile.LanesEachWay; k++)
+                lanes.Add(new RoadLane(lanes.Count, r, Offset(laneLine, def.Profile.LaneOffset(k)), def.Profile.SpeedLimit, def.From, def.To));
             backward[r] = lanes.Count;
             var reversed = new List<Vector3>(laneLine);
             reversed.Reverse();
-            for (int k = 0; k < def.Spec.LanesEachWay; k++)
-                lanes.Add(new RoadLane(lanes.Count, r, Offset(reversed, def.Spec.LaneOffset(k)), def.Spec.SpeedLimit, def.To, def.From));
+            for (int k = 0; k < def.Profile.LanesEachWay; k++)
+                lanes.Add(new RoadLane(lanes.Count, r, Offset(reversed, def.Profile.LaneOffset(k)), def.Profile.SpeedLimit, def.To, def.From));
         }
 
         var connections = new List<LaneConnection>();
@@ -121,8 +121,8 @@ internal sealed class RoadNetworkBuilder
             int wide = 0;
             foreach (int r in node.Roads)
             {
-                arms.Add(new Arm(r, _roads[r].To == n ? forward[r] : backward[r], _roads[r].From == n ? forward[r] : backward[r], _roads[r].Spec.LanesEachWay));
-                if (_roads[r].Spec.LanesEachWay > 1) wide++;
+                arms.Add(new Arm(r, _roads[r].To == n ? forward[r] : backward[r], _roads[r].From == n ? forward[r] : backward[r], _roads[r].Profile.LanesEachWay));
+                if (_roads[r].Profile.LanesEachWay > 1) wide++;
             }
             foreach (var arm in arms)
             {
@@ -154,7 +154,7 @@ internal sealed class RoadNetworkBuilder
         for (int r = 0; r < _roads.Count; r++)
         {
             if (_roads[r].To >= 0) continue;
-            for (int k = 0; k < _roads[r].Spec.LanesEachWay; k++)
+            for (int k = 0; k < _roads[r].Profile.LanesEachWay; k++)
                 connections.Add(UTurn(-1, lanes[forward[r] + k], lanes[backward[r] + k]));
         }
         return new RoadNetwork(roads, lanes, crossings, connections);

@@ -40,8 +40,8 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
 
     private static readonly Color[] Glass = [new(0.13f, 0.17f, 0.24f), new(0.2f, 0.26f, 0.33f), new(0.28f, 0.34f, 0.4f), new(0.16f, 0.2f, 0.22f)];
 
-    private readonly Mesh[][] _boxes = Tones.Select((tones, s) => tones.Select((t, k) => UnitBox($"city/building/{(BuildingStyle)s}/{k}", t, CityPalette.Roof)).ToArray()).ToArray();
-    private readonly Mesh _roofUnit = UnitBox("city/roof unit", new Color(0.55f, 0.55f, 0.56f), new Color(0.62f, 0.62f, 0.62f));
+    private readonly Mesh[][] _boxes = Tones.Select((tones, s) => tones.Select((t, k) => MeshBuilder.UnitBox($"city/building/{(BuildingStyle)s}/{k}", t, CityPalette.Roof)).ToArray()).ToArray();
+    private readonly Mesh _roofUnit = MeshBuilder.UnitBox("city/roof unit", new Color(0.55f, 0.55f, 0.56f), new Color(0.62f, 0.62f, 0.62f));
 
     public int BoxCount { get; private set; }
     public int OccluderCount { get; private set; }
@@ -179,20 +179,4 @@ internal sealed class BuildingBuilder(Scene scene, SceneObject root, CellBatch b
         }
     }
 
-    /// <summary>A unit box standing on y = 0 without its bottom face, its roof in its own colour.</summary>
-    public static Mesh UnitBox(string name, Color sides, Color top)
-    {
-        var b = new MeshBuilder();
-        var p = new[]
-        {
-            new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(-0.5f, 0, 0.5f),
-            new Vector3(-0.5f, 1, -0.5f), new Vector3(0.5f, 1, -0.5f), new Vector3(0.5f, 1, 0.5f), new Vector3(-0.5f, 1, 0.5f),
-        };
-        b.Quad(p[4], p[7], p[6], p[5], top);
-        b.Quad(p[3], p[2], p[6], p[7], sides);
-        b.Quad(p[1], p[0], p[4], p[5], sides * 0.92f);
-        b.Quad(p[2], p[1], p[5], p[6], sides * 0.86f);
-        b.Quad(p[0], p[3], p[7], p[4], sides * 0.95f);
-        return b.Build(name);
-    }
 }
