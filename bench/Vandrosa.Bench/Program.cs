@@ -9,7 +9,8 @@ namespace Vandrosa.Bench;
 /// Headless frame benchmark. <c>engine</c>: 10,000 behaviours with a trivial per-frame call and 1,000 repeating
 /// calls, measuring the engine's own cost per behaviour and what it allocates per frame. <c>garage</c>: the real
 /// game from its loading screen into the garage, measuring whole frames. <c>store</c>: a purchase's profile writes,
-/// lone and grouped. <c>city</c>: each city with its car driven round the checkpoint loop.
+/// lone and grouped. <c>city</c>: each city with its car driven round the checkpoint loop. <c>traffic</c>: the
+/// same in the cities with traffic, with the traffic's figures.
 /// </summary>
 public static class Program
 {
@@ -27,8 +28,9 @@ public static class Program
             case "vehicles": return VehicleBench.Run();
             case "store": return StoreBench.Run();
             case "city": return CityBench.Run(Frames * 2);
+            case "traffic": return TrafficBench.Run(Frames * 6);
             default:
-                Console.Error.WriteLine("usage: Vandrosa.Bench [engine|garage|vehicles|store|city]");
+                Console.Error.WriteLine("usage: Vandrosa.Bench [engine|garage|vehicles|store|city|traffic]");
                 return 2;
         }
     }

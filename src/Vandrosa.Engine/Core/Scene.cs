@@ -215,11 +215,23 @@ public sealed class Scene
     {
         if (IsBuilding) return;
         RenderIndex.RefreshObject(o);
-        foreach (var c in o.ComponentList.ToArray())
+        // A rented copy: the calls may add or remove components, and lamps switch every few seconds.
+        int count = o.ComponentList.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        o.ComponentList.CopyTo(snapshot);
+        try
         {
-            if (c is not Behaviour b) continue;
-            if (active && !b.Awoken) Wake(b);
-            else RefreshRunning(b);
+            for (int i = 0; i < count; i++)
+            {
+                if (snapshot[i] is not Behaviour b) continue;
+                if (active && !b.Awoken) Wake(b);
+                else RefreshRunning(b);
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
         }
         if (!active) Engine.Coroutines.StopAllOn(o);
     }

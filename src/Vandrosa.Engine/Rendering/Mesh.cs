@@ -54,7 +54,10 @@ public sealed class Mesh
     /// Vertices no triangle uses keep their normal. Call <see cref="MarkChanged"/> afterwards.</summary>
     public void RecalculateNormals()
     {
-        var sum = new Vector3[Vertices.Length];
+        // A rented sum buffer: a car in traffic may be dented many times over a run.
+        var rented = System.Buffers.ArrayPool<Vector3>.Shared.Rent(Vertices.Length);
+        var sum = rented.AsSpan(0, Vertices.Length);
+        sum.Clear();
         for (int t = 0; t + 2 < Indices.Length; t += 3)
         {
             int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
@@ -66,6 +69,7 @@ public sealed class Mesh
             float len = sum[i].Length();
             if (len > 1e-12f) Normals[i] = sum[i] / len;
         }
+        System.Buffers.ArrayPool<Vector3>.Shared.Return(rented);
     }
 
     private static int[] Widen(ushort[] indices)

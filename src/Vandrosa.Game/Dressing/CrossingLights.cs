@@ -29,14 +29,16 @@ public static class CrossingLights
         return b.Build("dressing/lens");
     });
 
-    /// <summary>Places the lights of every signalled crossing of <paramref name="plan"/>; returns how many heads.</summary>
-    public static int Place(Scene scene, CityPlan plan)
+    /// <summary>Places the lights of every signalled crossing of <paramref name="plan"/>; returns which head faces
+    /// which lane, for the traffic.</summary>
+    public static CrossingSignals Place(Scene scene, CityPlan plan)
     {
         var root = scene.CreateObject(RootName);
         var housing = new Material("Traffic Light", Color.White) { Glossiness = 0.3f };
         var lamps = new Material[3];
         for (int k = 0; k < 3; k++) lamps[k] = new Material($"Traffic Lamp {k}", Lit[k]) { Emission = Lit[k], Unlit = true };
         var roads = plan.Roads;
+        var signals = new CrossingSignals(roads.Lanes.Count);
         int heads = 0;
         foreach (var crossing in roads.Crossings)
         {
@@ -44,12 +46,13 @@ public static class CrossingLights
             var holder = scene.CreateObject($"Crossing {crossing.Id}", root);
             var x = new List<lightBox?>();
             var z = new List<lightBox?>();
-            var seen = new HashSet<int>();
+            var byRoad = new Dictionary<int, lightBox>();
             Vector3? axis = null;
             foreach (int id in crossing.Incoming)
             {
                 var lane = roads.Lanes[id];
-                if (!seen.Add(lane.Road) || lane.Points.Count < 2) continue;
+                if (byRoad.TryGetValue(lane.Road, out var placed)) { signals.Assign(id, placed); continue; }
+                if (lane.Points.Count < 2) continue;
                 var road = roads.Roads[lane.Road];
                 var dir = lane.Points[^1] - lane.Points[^2];
                 dir.Y = 0f;
@@ -61,13 +64,16 @@ public static class CrossingLights
                 float along = Vector3.Dot(end - centre, -dir);
                 var foot = centre - dir * (along + 1.2f) + right * (road.Width / 2f + Math.Max(0.8f, road.Sidewalk * 0.4f)) + new Vector3(0f, Road.SidewalkKerb, 0f);
                 var head = Head(scene, holder, $"Head {heads + 1:000}", foot, -dir, housing, lamps);
+                byRoad[lane.Road] = head;
+                signals.Assign(id, head);
                 axis ??= dir;
                 (MathF.Abs(Vector3.Dot(dir, axis.Value)) > 0.7f ? x : z).Add(head);
                 heads++;
             }
             holder.AddComponent(new TrafficLightControl { xAxis = [.. x], zAxis = [.. z], lightTime = GreenSeconds, transitionTime = YellowSeconds });
         }
-        return heads;
+        signals.Heads = heads;
+        return signals;
     }
 
     /// <summary>A pole with its housing facing <paramref name="facing"/>, and its three lamps, all off.</summary>

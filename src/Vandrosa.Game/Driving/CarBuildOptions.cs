@@ -6,6 +6,9 @@ public sealed record CarBuildOptions
     /// <summary>The player's car in a driving scene: tagged "Player", every effect and sound.</summary>
     public static readonly CarBuildOptions Player = new() { Tag = PlayerTag };
 
+    /// <summary>A car of the city traffic: no tag; its few effects are added by <see cref="TrafficCars"/>.</summary>
+    public static readonly CarBuildOptions Traffic = new() { Effects = false, Sounds = false };
+
     public const string PlayerTag = SceneTags.Player;
 
     /// <summary>The object's tag, or null for none.</summary>

@@ -2,6 +2,8 @@ using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Engine.Physics;
 using Vandrosa.Game.Content;
+using Vandrosa.Packages.Traffic;
+using Vandrosa.Packages.Vehicles;
 
 namespace Vandrosa.Game.Driving;
 
@@ -35,6 +37,8 @@ public static class DrivingCar
     {
         var car = CarBuilder.Build(scene, entry, CarBuildOptions.Player);
         AddDrivingBehaviours(car, entry.Shape.Width, entry.Shape.Length);
+        // The traffic round the player lives under the car; the scene switches it on or off.
+        car.FindChild(CarParts.TrafficSpawner)?.AddComponent<TrafficSpawner>();
         return car;
     }
 

@@ -8,6 +8,7 @@ using Vandrosa.Game.Dressing;
 using Vandrosa.Game.Garage;
 using Vandrosa.Game.Scenes.Driving;
 using Vandrosa.Game.Scenes.Driving.Hud;
+using Vandrosa.Packages.Traffic;
 
 namespace Vandrosa.Game.Scenes;
 
@@ -26,6 +27,9 @@ public static class CityScene
     public const string MusicName = "Music";
     public const string FreeCameraName = "Free Camera";
     public const string ExitName = "ReturnToGarage";
+    public const string TrafficName = "Traffic";
+    /// <summary>Traffic cars kept round the player in either city.</summary>
+    public const int TrafficDensity = 34;
 
     /// <summary>Depth of a checkpoint's trigger across the road and its height, metres.</summary>
     private const float GateDepth = 2f, GateTriggerHeight = 5f;
@@ -47,7 +51,15 @@ public static class CityScene
         var bonuses = BuildPickups(scene, plan);
         BuildPackages(scene, plan);
         BuildMarkers(scene, plan, rig.Camera.Owner);
-        CrossingLights.Place(scene, plan);
+        var signals = CrossingLights.Place(scene, plan);
+        scene.CreateObject(TrafficName).AddComponent(new TrafficWorld
+        {
+            Roads = new CityTrafficRoads(plan.Roads),
+            Signals = signals,
+            Cars = new TrafficCars(plan.Seed),
+            Density = TrafficDensity,
+            Seed = plan.Seed,
+        });
 
         var modes = scene.CreateObject(ModesName);
         modes.AddComponent(new GameModeController { checkpointObjects = course });

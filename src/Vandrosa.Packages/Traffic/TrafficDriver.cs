@@ -1,19 +1,27 @@
 using System.Numerics;
 using Vandrosa.Engine;
+using Vandrosa.Engine.Physics;
 using Vandrosa.Packages.Vehicles;
 
 namespace Vandrosa.Packages.Traffic;
 
 /// <summary>
 /// A traffic car's driver: takes over the <see cref="VehicleController"/> on its object and drives it along a
-/// <see cref="Path"/>. It steers by pure pursuit (aims at a point further ahead the faster it goes), holds the
-/// path's advised speed (the speed limit, slowed for bends), keeps a gap of <see cref="MinGapM"/> plus
-/// <see cref="GapTimeS"/> of travel behind the car ahead (seen by a ray cast straight forward), and stops at the
-/// point <see cref="StopAt"/> names until <see cref="ClearStop"/>. At the path's end it stops and waits. Only
-/// rigid bodies count as a car ahead; the ground and static scenery do not.
+/// <see cref="Path"/>, then on along <see cref="Next"/> when one is given. It steers by pure pursuit (aims at a point
+/// further ahead the faster it goes), holds the path's advised speed (the speed limit, slowed for bends), keeps a
+/// gap of <see cref="MinGapM"/> plus <see cref="GapTimeS"/> of travel behind the car ahead (seen by a ray cast
+/// straight forward), and stops at the point <see cref="StopAt"/> names until <see cref="ClearStop"/>. At the end of
+/// the last path it knows it stops and waits. Only rigid bodies count as a car ahead; the ground and static scenery
+/// do not.
 /// </summary>
-/// <remarks>Distances along the path are those of the car's origin. Each step reuses the same fields; nothing is
-/// allocated while driving.</remarks>
+/// <remarks>
+/// <para>Distances along the path are those of the car's origin. When the origin passes the end of
+/// <see cref="Path"/>, <see cref="Next"/> becomes the path, the stop point is cleared and <see cref="Advanced"/> is
+/// called, so the owner can name the next path in time.</para>
+/// <para>With <see cref="Kinematic"/> on, the car's controller is off and its body kinematic: the driver moves the
+/// car along the path itself at the speed the same rules give, with no wheel rays (traffic far from the player).</para>
+/// <para>Each step reuses the same fields; nothing is allocated while driving.</para>
+/// </remarks>
 public sealed class TrafficDriver : Behaviour, IVehicleDriver
 {
     /// <summary>Gap kept to the car ahead at a standstill, bumper to bumper, m.</summary>
@@ -54,11 +62,21 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
     /// <summary>From the front axle to the front bumper, m.</summary>
     private const float FrontOverhangM = 0.75f;
     private const float MinScanM = 20f;
+    /// <summary>Within this of a path's end the car counts as having reached it, m.</summary>
+    private const float EndReachedM = 0.01f;
     private const float KmhPerMs = 3.6f;
+    /// <summary>Acceleration and braking of a car moved kinematically, m/s².</summary>
+    private const float KinematicAccelMs2 = 2f, KinematicBrakeMs2 = 5f;
+    /// <summary>Span either side of the car over which a kinematic car takes its heading from the path, m.</summary>
+    private const float HeadingSpanM = 1.5f;
 
     private VehicleController? _car;
+    private Rigidbody? _body;
     private TrafficPath? _path;
+    private TrafficPath? _next;
     private int _segment = -1;
+    private bool _kinematic;
+    private float _kinematicSpeed, _rideHeight;
     private float _frontAxleZ, _rearAxleZ;
     private float _throttle, _brake, _integral;
     private float _stopAt = float.PositiveInfinity;
@@ -68,6 +86,58 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
     {
         get => _path;
         set { _path = value; _segment = -1; }
+    }
+
+    /// <summary>The path that follows <see cref="Path"/>, starting where it ends; null to stop at its end.</summary>
+    public TrafficPath? Next
+    {
+        get => _next;
+        set => _next = value;
+    }
+
+    /// <summary>Called when the car has moved on from one path to the next.</summary>
+    public Action<TrafficDriver>? Advanced { get; set; }
+
+    /// <summary>Hold still on the handbrake whatever the path says (a car that waits after a crash).</summary>
+    public bool Halted { get; set; }
+
+    /// <summary>The car moves along the path without physics of its own (see remarks). Switching on keeps its speed
+    /// and ride height; switching off hands it back to its controller at the speed it had.</summary>
+    public bool Kinematic
+    {
+        get => _kinematic;
+        set
+        {
+            if (value == _kinematic) return;
+            _kinematic = value;
+            var car = _car ?? Owner.GetComponent<VehicleController>();
+            var body = _body ?? car?.Body ?? Owner.GetComponent<Rigidbody>();
+            if (value)
+            {
+                _kinematicSpeed = car is not null ? MathF.Max(0f, car.SpeedKmh / KmhPerMs) : 0f;
+                _rideHeight = _path is { } p ? Math.Clamp(Transform.Position.Y - p.PointAt(p.Project(Transform.Position, ref _segment)).Y, -0.2f, 0.6f) : 0f;
+                if (body is not null) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; body.IsKinematic = true; }
+                if (car is not null) car.Enabled = false;
+            }
+            else
+            {
+                if (body is not null) body.IsKinematic = false;
+                if (car is not null) { car.Enabled = true; car.Launch(Transform.Forward * _kinematicSpeed); }
+            }
+        }
+    }
+
+    /// <summary>The car's speed along its path as the driver last saw it, m/s.</summary>
+    public float SpeedMs => _kinematic ? _kinematicSpeed : (_car is { } c ? MathF.Max(0f, c.SpeedKmh / KmhPerMs) : 0f);
+
+    /// <summary>Puts a kinematic car at <paramref name="distanceAlongPath"/> on <see cref="Path"/>, moving at
+    /// <paramref name="speedMs"/> (a spawn far from the player).</summary>
+    public void PlaceKinematic(float distanceAlongPath, float speedMs)
+    {
+        _kinematicSpeed = MathF.Max(0f, speedMs);
+        _rideHeight = 0f;
+        DistanceAlong = distanceAlongPath;
+        _segment = -1;
     }
 
     /// <summary>The car's distance along <see cref="Path"/> at the last step, m.</summary>
@@ -94,6 +164,8 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
     {
         _car = Owner.GetComponent<VehicleController>()
             ?? throw new InvalidOperationException($"{Owner.Name}: a traffic driver needs a car controller on its object");
+        _body = _car.Body ?? Owner.GetComponent<Rigidbody>();
+        MeasureAxles(_car);
         _car.Driver = this;
     }
 
@@ -102,19 +174,30 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
         if (_car is not null && ReferenceEquals(_car.Driver, this)) _car.Driver = null;
     }
 
+    protected override void FixedUpdate()
+    {
+        if (_kinematic) StepKinematic(Time.FixedDeltaTime);
+    }
+
     /// <inheritdoc/>
     public void TakeOver(VehicleController car)
     {
+        MeasureAxles(car);
+        _throttle = _brake = _integral = 0f;
+    }
+
+    private void MeasureAxles(VehicleController car)
+    {
         _frontAxleZ = float.MinValue;
         _rearAxleZ = float.MaxValue;
-        foreach (var w in car.Wheels)
+        var wheels = car.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
         {
-            float z = w.Object.Transform.LocalPosition.Z;
+            float z = wheels[i].Object.Transform.LocalPosition.Z;
             _frontAxleZ = MathF.Max(_frontAxleZ, z);
             _rearAxleZ = MathF.Min(_rearAxleZ, z);
         }
-        if (car.Wheels.Count == 0) _frontAxleZ = _rearAxleZ = 0f;
-        _throttle = _brake = _integral = 0f;
+        if (wheels.Count == 0) _frontAxleZ = _rearAxleZ = 0f;
     }
 
     /// <inheritdoc/>
@@ -131,14 +214,72 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
         var position = t.Position;
         var forward = t.Forward;
         DistanceAlong = path.Project(position, ref _segment);
+        if (DistanceAlong >= path.Length - EndReachedM && _next is not null)
+        {
+            Advance();
+            path = _path!;
+            DistanceAlong = path.Project(position, ref _segment);
+        }
+        if (Halted) return Hold();
 
         float steer = PursuitSteer(path, t, MathF.Max(0f, speed), car.MaxSteerAngle);
-        float target = TargetSpeed(path, car, position, forward, MathF.Max(0f, speed));
+        float target = TargetSpeed(path, position, forward, MathF.Max(0f, speed), car.Body);
         TargetSpeedMs = target;
         if (target <= 0f && speed < StandstillMs) return Hold() with { Steer = steer };
         Pedals(target, speed, dt);
         return new DriveControls(_throttle, _brake, steer, Handbrake: false, Nitro: false, Shift: 0);
     }
+
+    /// <summary>Moves on to <see cref="Next"/>: the stop point belonged to the path left behind.</summary>
+    private void Advance()
+    {
+        _path = _next;
+        _next = null;
+        _segment = -1;
+        _stopAt = float.PositiveInfinity;
+        Advanced?.Invoke(this);
+    }
+
+    /// <summary>One step of a car moved along its path: the target speed as a driven car would have it, reached at
+    /// the kinematic rates, and the pose on the path with the heading of the path there.</summary>
+    private void StepKinematic(float dt)
+    {
+        var path = _path;
+        if (path is null) return;
+        var forward = Transform.Forward;
+        var body = _body;
+        float target = Halted ? 0f : TargetSpeed(path, Transform.Position, forward, _kinematicSpeed, body);
+        TargetSpeedMs = target;
+        _kinematicSpeed = target > _kinematicSpeed
+            ? MathF.Min(target, _kinematicSpeed + KinematicAccelMs2 * dt)
+            : MathF.Max(target, _kinematicSpeed - KinematicBrakeMs2 * dt);
+        float along = DistanceAlong + _kinematicSpeed * dt;
+        while (along >= path.Length && _next is not null)
+        {
+            along -= path.Length;
+            Advance();
+            path = _path!;
+        }
+        along = MathF.Min(along, path.Length);
+        if (along >= path.Length) _kinematicSpeed = 0f;
+        DistanceAlong = along;
+        var at = PointOnRoute(path, along);
+        var ahead = PointOnRoute(path, along + HeadingSpanM) - PointOnRoute(path, along - HeadingSpanM);
+        var pos = at + new Vector3(0f, _rideHeight, 0f);
+        if (ahead.LengthSquared() > 1e-6f)
+        {
+            var rotation = MathUtil.LookRotation(Vector3.Normalize(ahead), Vector3.UnitY);
+            if (body is not null && body.IsInWorld) body.MoveRotation(rotation);
+            else Transform.Rotation = rotation;
+        }
+        if (body is not null && body.IsInWorld) body.MovePosition(pos);
+        else Transform.Position = pos;
+    }
+
+    /// <summary>The point <paramref name="distance"/> along <paramref name="path"/>, carried on into <see cref="Next"/>
+    /// past its end.</summary>
+    private Vector3 PointOnRoute(TrafficPath path, float distance) =>
+        distance > path.Length && _next is { } next ? next.PointAt(distance - path.Length) : path.PointAt(distance);
 
     /// <summary>Steering towards the look-ahead point: the arc from the rear axle through it, as a share of full lock.</summary>
     private float PursuitSteer(TrafficPath path, Transform t, float speed, float maxSteerDeg)
@@ -146,7 +287,7 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
         float wheelbase = MathF.Max(0.5f, _frontAxleZ - _rearAxleZ);
         float lookAhead = MathF.Min(MaxLookAheadM, MinLookAheadM + LookAheadTimeS * speed);
         var rear = t.Position + t.Forward * _rearAxleZ;
-        var aim = path.PointAt(DistanceAlong + lookAhead) - rear;
+        var aim = PointOnRoute(path, DistanceAlong + lookAhead) - rear;
         float x = Vector3.Dot(aim, t.Right), z = Vector3.Dot(aim, t.Forward);
         float distSq = x * x + z * z;
         if (distSq < 1e-4f) return 0f;
@@ -155,19 +296,28 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
         return Math.Clamp(angle / (maxSteerDeg * MathF.PI / 180f), -1f, 1f);
     }
 
-    /// <summary>The lowest of: the advised speed at the car's front, the speed that stops it at the stop point or the
-    /// path's end, and the speed that keeps the gap to the car ahead.</summary>
-    private float TargetSpeed(TrafficPath path, VehicleController car, Vector3 position, Vector3 forward, float speed)
+    /// <summary>The lowest of: the advised speed at the car's front (on into the next path), the speed that stops
+    /// it at the stop point or the end of the last path, and the speed that keeps the gap to the car ahead.</summary>
+    private float TargetSpeed(TrafficPath path, Vector3 position, Vector3 forward, float speed, Rigidbody? self)
     {
-        float target = path.AdvisedSpeedAt(DistanceAlong + _frontAxleZ);
-        float stop = MathF.Min(_stopAt, path.Length);
+        float front = DistanceAlong + _frontAxleZ;
+        float target;
+        if (_next is { } next)
+        {
+            float left = path.Length - front;
+            target = left > 0f
+                ? MathF.Min(path.AdvisedSpeedAt(front), MathF.Sqrt(Sq(next.AdvisedSpeedAt(0f)) + 2f * TrafficPath.AdvisedDecelMs2 * left))
+                : next.AdvisedSpeedAt(-left);
+        }
+        else target = path.AdvisedSpeedAt(front);
+        float stop = _next is null ? MathF.Min(_stopAt, path.Length) : _stopAt;
         target = MathF.Min(target, StoppingSpeed(stop - DistanceAlong));
 
         float nose = _frontAxleZ + FrontOverhangM;
         float wanted = MinGapM + GapTimeS * speed;
         GapAheadM = float.PositiveInfinity;
         var origin = position + Vector3.UnitY * RayHeightM;
-        if (Scene.Physics.Raycast(origin, forward, MathF.Max(MinScanM, 2f * wanted) + nose, out var hit, ignore: car.Body)
+        if (Scene.Physics.Raycast(origin, forward, MathF.Max(MinScanM, 2f * wanted) + nose, out var hit, ignore: self)
             && hit.Rigidbody is { } other)
         {
             float gap = hit.Distance - nose;
@@ -217,6 +367,8 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
         _throttle = _brake = _integral = 0f;
         return new DriveControls(0f, 0f, 0f, Handbrake: true, Nitro: false, Shift: 0);
     }
+
+    private static float Sq(float x) => x * x;
 
     private static float MoveTowards(float from, float to, float step) =>
         from < to ? MathF.Min(to, from + step) : MathF.Max(to, from - step);

@@ -93,6 +93,14 @@ public sealed class BodyDamage
         return any;
     }
 
+    /// <summary>Makes each part's private copy now rather than at its first dent, so that later dents allocate
+    /// nothing (a pooled traffic car).</summary>
+    public void Prepare()
+    {
+        foreach (var part in _parts)
+            if (part.Renderer.Mesh is not null && part.Renderer.Owner is not null) EnsureCopy(part);
+    }
+
     /// <summary>Puts every dented vertex back where it was.</summary>
     public void Repair()
     {

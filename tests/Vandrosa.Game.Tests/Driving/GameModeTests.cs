@@ -1,3 +1,4 @@
+using Vandrosa.Packages.Vehicles;
 using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Engine.Hosting;
@@ -11,8 +12,8 @@ public class GameModeTests
 {
     private const string Collected = "MoneyBonus Test 01", KeyTwo = "MoneyBonus Test 02", Fresh = "MoneyBonus Test 03";
 
-    /// <summary>The kit plus a course of three, three pickups, the two set-up behaviours and a traffic spawner under
-    /// the car; the car's sequencing starts disabled, so "left alone" shows.</summary>
+    /// <summary>The kit plus a course of three, three pickups and the two set-up behaviours; the car model's own
+    /// traffic spawner starts active and the car's sequencing disabled, so "left alone" shows.</summary>
     private static HeadlessHost Start(string scene, int checkpointMode, bool withTraffic = true) =>
         DrivingFixture.Start(scene, rig =>
         {
@@ -29,7 +30,9 @@ public class GameModeTests
             rig.Scene.CreateObject("GameMode").AddComponent(new GameModeController { checkpointObjects = course });
             rig.Scene.CreateObject("ModeDetector").AddComponent(new ModeDetector { moneyBonus = bonuses });
             rig.Player.GetComponent<checkpointSystem>()!.Enabled = false;
-            if (withTraffic) rig.Scene.CreateObject("Traffic Spawner", rig.Player).AddComponent<TestTrafficSpawner>();
+            var spawner = rig.Player.FindChild(CarParts.TrafficSpawner)!;
+            if (withTraffic) spawner.SetActive(true);
+            else spawner.SetParent(null);
         }, s =>
         {
             s.SetInt(ProfileKeys.CheckPointMode, checkpointMode);
@@ -56,7 +59,7 @@ public class GameModeTests
 
         Assert.Equal(course, host.Scene.FindIncludingInactive(checkpointSystem.CourseName)!.ActiveSelf);
         Assert.Equal(sequencing, car.GetComponent<checkpointSystem>()!.Enabled);
-        Assert.Equal(traffic, car.FindChild("Traffic Spawner")!.ActiveSelf);
+        Assert.Equal(traffic, car.FindChild(CarParts.TrafficSpawner)!.ActiveSelf);
         Assert.Equal(collectedShown, host.Scene.FindIncludingInactive(Collected)!.ActiveSelf);
         // A key holding anything but 1 shows its pickup, as does a missing key.
         Assert.True(host.Scene.FindIncludingInactive(KeyTwo)!.ActiveSelf);
@@ -86,10 +89,10 @@ public class GameModeTests
         using var host = DrivingFixture.Start(SceneNames.CityWithTraffic, rig =>
         {
             rig.Scene.CreateObject("GameMode").AddComponent(new GameModeController());
-            rig.Scene.CreateObject("Traffic Spawner", rig.Player).AddComponent<TestTrafficSpawner>().Owner.SetActive(false);
+            rig.Player.FindChild(CarParts.TrafficSpawner)!.SetActive(false);
         });
         host.StepFrames(1);
-        Assert.False(host.Scene.FindWithTag(SceneTags.Player)!.FindChild("Traffic Spawner")!.ActiveSelf);
+        Assert.False(host.Scene.FindWithTag(SceneTags.Player)!.FindChild(CarParts.TrafficSpawner)!.ActiveSelf);
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
 }

@@ -57,6 +57,7 @@ public static class DrivingSceneKit
         rig.Player = rig.Spawner.Spawn() ?? throw new InvalidOperationException("the driving scenes' car list is empty");
         rig.CarIndex = rig.Spawner.CarNumber;
         rig.Car = rig.Player.GetComponent<VehicleController>()!;
+        rig.Player.FindChild(CarParts.TrafficSpawner)?.SetActive(facts.TrafficSpawnerActive);
 
         var cam = scene.CreateObject(CameraName);
         cam.Transform.Position = rig.World.Spawn;
