@@ -7,7 +7,8 @@ namespace Vandrosa.Game.Driving;
 /// <summary>
 /// Drives the player's car along a route with the keyboard, as a player would: it holds W, S, A and D on a
 /// scripted input (the benchmark's and the tests'), aiming at a point ahead on the route and slowing for the
-/// bends it sees coming. When the car is stuck against something it backs off and tries again.
+/// bends it sees coming, and for a car ahead in its way (seen by a ray straight ahead), behind which it waits. When
+/// the car is stuck against something it backs off and tries again.
 /// </summary>
 public sealed class RouteAutopilot : Behaviour
 {
@@ -24,9 +25,13 @@ public sealed class RouteAutopilot : Behaviour
     private const float SteerSlack = 0.04f;      // how far the steering input may stray from the aim
     private const float BrakeDecel = 6f;         // m/s², what the driver counts on when braking for a bend
     private const float StuckSeconds = 2.5f, BackOffSeconds = 1.4f;
+    private const float CarGapM = 7f;            // bumper gap kept behind a car ahead at a standstill, from the car's origin
+    private const float CarScanHeightM = 0.7f;   // height of the ray that looks for cars ahead
+    private const float FollowDecel = 4f;        // m/s², the braking planned behind a car ahead
+    private const float PatienceSeconds = 20f, PushOnSeconds = 3f; // held up this long, it drives on regardless for a while
 
     private int _segment = -1;
-    private float _stuck, _backing;
+    private float _stuck, _backing, _heldUp, _pushOn;
     private Vector3 _last;
 
     /// <summary>Index of the route point the car has last passed.</summary>
@@ -55,6 +60,14 @@ public sealed class RouteAutopilot : Behaviour
         float look = 18f + v * v / (2f * BrakeDecel);
         float bend = BendAhead(look);
         float wanted = cruiseKmh + (cornerKmh - cruiseKmh) * Math.Clamp(bend / (MathF.PI / 2f), 0f, 1f);
+        if (_pushOn > 0f) _pushOn -= Time.DeltaTime;
+        else
+        {
+            float behind = BehindCarAhead(pos + new Vector3(0f, CarScanHeightM, 0f), body.Forward, look);
+            _heldUp = behind < wanted && MathF.Abs(speed) < 5f ? _heldUp + Time.DeltaTime : 0f;
+            if (_heldUp > PatienceSeconds) { _heldUp = 0f; _pushOn = PushOnSeconds; }
+            else wanted = MathF.Min(wanted, behind);
+        }
 
         if (_backing > 0f)
         {
@@ -75,6 +88,16 @@ public sealed class RouteAutopilot : Behaviour
         Set(Key.W, throttle);
         Set(Key.S, brake);
         Steer(Math.Clamp(angle * SteerGain, -1f, 1f));
+    }
+
+    /// <summary>The speed that stops the car <see cref="CarGapM"/> behind a car in its way within
+    /// <paramref name="range"/> m (km/h); no limit when there is none.</summary>
+    private float BehindCarAhead(Vector3 origin, Vector3 forward, float range)
+    {
+        var self = car!.Owner.GetComponent<Vandrosa.Engine.Physics.Rigidbody>();
+        if (!Scene.Physics.Raycast(origin, forward, range, out var hit, ignore: self) || hit.Rigidbody is null) return float.MaxValue;
+        float room = hit.Distance - CarGapM;
+        return room <= 0f ? 0f : MathF.Sqrt(2f * FollowDecel * room) * 3.6f;
     }
 
     /// <summary>

@@ -29,7 +29,7 @@ public static class CityScene
     public const string ExitName = "ReturnToGarage";
     public const string TrafficName = "Traffic";
     /// <summary>Traffic cars kept round the player in either city.</summary>
-    public const int TrafficDensity = 34;
+    public const int TrafficDensity = 44;
 
     /// <summary>Depth of a checkpoint's trigger across the road and its height, metres.</summary>
     private const float GateDepth = 2f, GateTriggerHeight = 5f;

@@ -77,6 +77,7 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
     private int _segment = -1;
     private bool _kinematic;
     private float _kinematicSpeed, _rideHeight;
+    private float _leaderGap = float.PositiveInfinity, _leaderSpeed;
     private float _frontAxleZ, _rearAxleZ;
     private float _throttle, _brake, _integral;
     private float _stopAt = float.PositiveInfinity;
@@ -151,6 +152,14 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
 
     /// <summary>The stop point asked for, m along the path; infinite when none.</summary>
     public float StopDistance => _stopAt;
+
+    /// <summary>The car ahead on the same route as the owner knows it (bumper to bumper, m, and its speed, m/s):
+    /// followed as one seen ahead would be, also where the ray would miss it in a bend. Infinite for none.</summary>
+    public void SetLeader(float gapM, float speedMs)
+    {
+        _leaderGap = gapM;
+        _leaderSpeed = speedMs;
+    }
 
     /// <summary>Stop with the car's origin at <paramref name="distanceAlongPath"/> and wait there (a red light's stop line).</summary>
     public void StopAt(float distanceAlongPath) => _stopAt = distanceAlongPath;
@@ -317,18 +326,24 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
         float wanted = MinGapM + GapTimeS * speed;
         GapAheadM = float.PositiveInfinity;
         var origin = position + Vector3.UnitY * RayHeightM;
+        // A kinematic car passes through others; one it has ended up inside does not hold it (the ray starts there).
         if (Scene.Physics.Raycast(origin, forward, MathF.Max(MinScanM, 2f * wanted) + nose, out var hit, ignore: self)
-            && hit.Rigidbody is { } other)
-        {
-            float gap = hit.Distance - nose;
-            GapAheadM = gap;
-            float leader = MathF.Max(0f, Vector3.Dot(other.Velocity, forward));
-            float follow = leader + FollowGainPerS * (gap - wanted);
-            float safe = leader + MathF.Sqrt(2f * StopDecelMs2 * MathF.Max(0f, gap - MinGapM));
-            target = MathF.Min(target, MathF.Max(0f, MathF.Min(follow, safe)));
-            if (gap <= MinGapM) target = 0f;
-        }
+            && hit.Rigidbody is { } other && !(_kinematic && hit.Distance <= 0f))
+            target = Follow(target, hit.Distance - nose, MathF.Max(0f, Vector3.Dot(other.Velocity, forward)), wanted);
+        if (_leaderGap < float.PositiveInfinity)
+            target = Follow(target, _leaderGap, _leaderSpeed, wanted);
         return target;
+    }
+
+    /// <summary>The target speed lowered to keep <paramref name="wanted"/> m behind a car <paramref name="gap"/> m
+    /// ahead moving at <paramref name="leaderSpeed"/>; records the nearest gap seen.</summary>
+    private float Follow(float target, float gap, float leaderSpeed, float wanted)
+    {
+        GapAheadM = MathF.Min(GapAheadM, gap);
+        float follow = leaderSpeed + FollowGainPerS * (gap - wanted);
+        float safe = leaderSpeed + MathF.Sqrt(2f * StopDecelMs2 * MathF.Max(0f, gap - MinGapM));
+        target = MathF.Min(target, MathF.Max(0f, MathF.Min(follow, safe)));
+        return gap <= MinGapM ? 0f : target;
     }
 
     /// <summary>The speed from which planned braking stops the car <paramref name="remaining"/> m on, m/s.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vandrosa.Engine.Physics;
 
 namespace Vandrosa.Packages.Traffic;
 
@@ -7,6 +8,8 @@ namespace Vandrosa.Packages.Traffic;
 /// the connections out of each lane's end, which moves through a crossing cross or merge with which, and spots along
 /// the lanes filed by map cell for finding a place to put a car near a point.
 /// </summary>
+/// <remarks>Given the scene's physics, a lane or move with anything solid standing on it (a ramp, a pillar, a kerb
+/// where there should be none) is closed: traffic neither drives nor turns into it.</remarks>
 public sealed class TrafficNetwork
 {
     /// <summary>Side of a map cell of the spot index, m.</summary>
@@ -29,14 +32,23 @@ public sealed class TrafficNetwork
     private readonly int _cellsX, _cellsZ;
     private readonly float _minX, _minZ;
 
-    public TrafficNetwork(ITrafficRoads roads)
+    /// <summary>Spacing of the probes that look for anything standing on a path, m.</summary>
+    public const float ProbeSpacingM = 1f;
+    /// <summary>A surface this far above a path counts as standing on it, m (kerbs are 0.15 m).</summary>
+    public const float ObstacleRiseM = 0.08f;
+
+    public TrafficNetwork(ITrafficRoads roads, PhysicsWorld? physics = null)
     {
         ArgumentNullException.ThrowIfNull(roads);
         Roads = roads;
         var lanes = roads.Lanes;
         var connections = roads.Connections;
         _lanePaths = new TrafficPath?[lanes.Count];
-        for (int i = 0; i < lanes.Count; i++) _lanePaths[i] = TryPath(lanes[i].Points, lanes[i].SpeedLimitMs);
+        for (int i = 0; i < lanes.Count; i++)
+        {
+            _lanePaths[i] = TryPath(lanes[i].Points, lanes[i].SpeedLimitMs);
+            if (_lanePaths[i] is { } lane && physics is not null && Blocked(lane, physics)) { _lanePaths[i] = null; ClosedLanes++; }
+        }
 
         _connectionPaths = new TrafficPath?[connections.Count];
         var from = new List<int>[lanes.Count];
@@ -47,6 +59,7 @@ public sealed class TrafficNetwork
             if (_lanePaths[c.FromLane] is null || _lanePaths[c.ToLane] is null) continue;
             float limit = MathF.Min(lanes[c.FromLane].SpeedLimitMs, lanes[c.ToLane].SpeedLimitMs);
             _connectionPaths[i] = TryPath(c.Path, limit);
+            if (_connectionPaths[i] is { } move && physics is not null && Blocked(move, physics)) { _connectionPaths[i] = null; ClosedMoves++; }
             if (_connectionPaths[i] is null) continue;
             (from[c.FromLane] ??= new List<int>()).Add(i);
         }
@@ -62,6 +75,24 @@ public sealed class TrafficNetwork
     }
 
     public ITrafficRoads Roads { get; }
+
+    /// <summary>Lanes and moves closed because something solid stands on them.</summary>
+    public int ClosedLanes { get; }
+    public int ClosedMoves { get; }
+
+    /// <summary>Whether anything static rises above <paramref name="path"/> anywhere along it.</summary>
+    public static bool Blocked(TrafficPath path, PhysicsWorld physics)
+    {
+        const float From = 3f, Reach = 6f;
+        for (float d = 0f; d <= path.Length; d += ProbeSpacingM)
+        {
+            var p = path.PointAt(d);
+            if (physics.Raycast(p + new Vector3(0f, From, 0f), -Vector3.UnitY, Reach, out var hit)
+                && hit.Rigidbody is null && hit.Point.Y > p.Y + ObstacleRiseM)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>Number of lanes.</summary>
     public int LaneCount => _lanePaths.Length;

@@ -29,12 +29,15 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
     public const float DespawnMarginM = 40f;
     /// <summary>A new car keeps this clear of every other car, m.</summary>
     public const float SpawnClearanceM = 12f;
+    /// <summary>A car that has stood still this long, out of sight, is parked (s); slower than the speed it stands.</summary>
+    public const float StuckParkS = 30f;
+    private const float StillMs = 0.3f;
     /// <summary>Seconds a car knocked off its lane waits before it drives on.</summary>
     public const float CrashWaitS = 3f;
     /// <summary>A car that cannot drive on after a crash is parked after this long even if seen (s).</summary>
     public const float CrashGiveUpS = 45f;
     /// <summary>A hold on a crossing older than this no longer keeps other cars out (a car stuck inside), s.</summary>
-    public const float HoldExpiryS = 20f;
+    public const float HoldExpiryS = 40f;
     /// <summary>The stop line lies this far before a lane's end (the nose stops there), m.</summary>
     public const float StopLineGapM = 1f;
 
@@ -105,6 +108,28 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
         return false;
     }
 
+    /// <summary>One line per driving car: where it is, how fast, what it waits for (for logs and benches; allocates).</summary>
+    public string Describe()
+    {
+        var b = new System.Text.StringBuilder();
+        for (int i = 0; i < _built; i++)
+        {
+            var c = _pool[i];
+            if (!c.Active) continue;
+            var d = c.Driver;
+            var p = c.Object.Transform.Position;
+            b.Append(System.FormattableString.Invariant(
+                $"{c.Object.Name}: ({p.X:F0}, {p.Y:F1}, {p.Z:F0}) lane {c.Lane}{(c.OnConnection ? $" via {c.Connection}" : $" then {c.Connection}")} {d.SpeedMs:F1}/{d.TargetSpeedMs:F1} m/s"));
+            if (d.Kinematic) b.Append(" kinematic");
+            if (c.HeldCrossing >= 0) b.Append(System.FormattableString.Invariant($" holds {c.HeldCrossing}"));
+            if (!float.IsPositiveInfinity(d.StopDistance)) b.Append(System.FormattableString.Invariant($" stop in {d.StopDistance - d.DistanceAlong:F1} m"));
+            if (!float.IsPositiveInfinity(d.GapAheadM)) b.Append(System.FormattableString.Invariant($" gap {d.GapAheadM:F1} m"));
+            if (c.CrashedAt >= 0) b.Append(" crashed");
+            b.AppendLine();
+        }
+        return b.ToString();
+    }
+
     /// <summary>Adds the positions of the driving cars to <paramref name="into"/> (no allocation once it has room).</summary>
     public void DrivingPositions(List<Vector3> into)
     {
@@ -131,6 +156,7 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
         var player = Transform.Position;
         double now = Time.Time;
         var camera = Camera.Main(Engine);
+        FindLeaders();
         for (int i = 0; i < _built; i++)
         {
             var car = _pool[i];
@@ -172,6 +198,35 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
         }
     }
 
+    /// <summary>Tells every driving car of the nearest car ahead on its path or on the path it drives into next, and
+    /// keeps that gap for the crossing rules.</summary>
+    private void FindLeaders()
+    {
+        for (int i = 0; i < _built; i++)
+        {
+            var car = _pool[i];
+            if (!car.Active) continue;
+            var d = car.Driver;
+            float best = float.PositiveInfinity, speed = 0f;
+            if (d.Path is { } path)
+                for (int j = 0; j < _built; j++)
+                {
+                    var other = _pool[j];
+                    if (j == i || !other.Active) continue;
+                    var od = other.Driver;
+                    float ahead;
+                    if (ReferenceEquals(od.Path, path)) ahead = od.DistanceAlong - d.DistanceAlong;
+                    else if (d.Next is not null && ReferenceEquals(od.Path, d.Next)) ahead = path.Length - d.DistanceAlong + od.DistanceAlong;
+                    else continue;
+                    if (ahead <= 0f) continue;
+                    float gap = ahead - car.NoseM - other.NoseM;
+                    if (gap < best) { best = gap; speed = od.SpeedMs; }
+                }
+            car.LeaderGapM = best;
+            d.SetLeader(best, speed);
+        }
+    }
+
     /// <summary>One frame of a driving car: parked when gone, physics by distance, crash and recovery, the crossing ahead.</summary>
     private void Tend(TrafficCar car, Vector3 player, Camera? camera, double now)
     {
@@ -205,6 +260,10 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
         }
 
         if (dist > _world!.Radius + DespawnMarginM && !Seen(pos, camera)) { Park(car); return; }
+        // Stuck for good (behind a wreck, in a jam): gone once the player cannot see it.
+        if (driver.SpeedMs > StillMs) car.StillSince = -1;
+        else if (car.StillSince < 0) car.StillSince = now;
+        else if (now - car.StillSince > StuckParkS && !Seen(pos, camera)) { Park(car); return; }
         if (!car.OnConnection && car.Connection >= 0) Approach(car, now);
     }
 
@@ -235,6 +294,12 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
         if (toStop > MathF.Max(MinApproachM, speed * speed / (2f * TrafficPath.AdvisedDecelMs2) + ApproachMarginM))
         {
             driver.ClearStop();
+            return;
+        }
+        // Only the first car of the queue asks for the crossing; the others wait behind it.
+        if (car.LeaderGapM < toStop + StopLineGapM)
+        {
+            driver.StopAt(stopLine);
             return;
         }
         bool mayGo = toStop < -StopLineGapM
@@ -295,8 +360,8 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
             float angle = _random.NextSingle() < AheadShare
                 ? baseAngle + (_random.NextSingle() * 2f - 1f) * AheadSpreadDeg * MathF.PI / 180f
                 : _random.NextSingle() * 2f * MathF.PI;
-            float r2min = SpawnMinM * SpawnMinM, r2max = _world.Radius * _world.Radius;
-            float r = MathF.Sqrt(r2min + _random.NextSingle() * (r2max - r2min));
+            // Even in distance rather than in area: more cars near the player, where they are seen.
+            float r = SpawnMinM + _random.NextSingle() * (_world.Radius - SpawnMinM);
             var probe = player + new Vector3(MathF.Sin(angle) * r, 0f, MathF.Cos(angle) * r);
             var spots = _network!.SpotsNear(probe);
             if (spots.Length == 0) continue;
@@ -324,6 +389,7 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
         car.OnConnection = false;
         car.Connection = network.ChooseConnection(spot.Lane, _random.NextSingle());
         car.CrashedAt = -1;
+        car.StillSince = -1;
         car.HeldCrossing = -1;
         var driver = car.Driver;
         driver.Halted = false;
@@ -462,6 +528,10 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
         public double HeldSince;
         /// <summary>Game time of the crash it waits after; negative when driving.</summary>
         public double CrashedAt = -1;
+        /// <summary>Game time since which it has stood still; negative while it moves.</summary>
+        public double StillSince = -1;
+        /// <summary>Bumper-to-bumper gap to the car ahead on its route this frame, m.</summary>
+        public float LeaderGapM = float.PositiveInfinity;
 
         public static float Nose(VehicleController c)
         {

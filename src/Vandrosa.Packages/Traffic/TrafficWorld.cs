@@ -21,6 +21,15 @@ public sealed class TrafficWorld : Behaviour
 
     private TrafficNetwork? _network;
 
-    /// <summary>The roads made ready for driving, built on first use; null without roads.</summary>
-    public TrafficNetwork? Network => _network ??= Roads is { } roads ? new TrafficNetwork(roads) : null;
+    /// <summary>The roads made ready for driving, built on first use (lanes with anything standing on them closed);
+    /// null without roads.</summary>
+    public TrafficNetwork? Network => _network ??= Roads is { } roads ? Build(roads) : null;
+
+    private TrafficNetwork Build(ITrafficRoads roads)
+    {
+        var network = new TrafficNetwork(roads, Scene.Physics);
+        if (network.ClosedLanes + network.ClosedMoves > 0)
+            Log.Info($"{Name}: {network.ClosedLanes} lanes and {network.ClosedMoves} moves closed to traffic, something stands on them");
+        return network;
+    }
 }

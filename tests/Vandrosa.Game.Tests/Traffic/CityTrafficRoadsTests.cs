@@ -65,4 +65,24 @@ public class CityTrafficRoadsTests
         Assert.True(worst < 2f, $"strayed {worst:F2} m from the lane");
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
+
+    [Theory]
+    [InlineData(SceneNames.CityWithTraffic)]
+    [InlineData(SceneNames.City2WithTraffic)]
+    public void Traffic_drives_no_lane_or_move_through_a_crossing_that_has_something_solid_on_it(string scene)
+    {
+        // A pavement pad over a carriageway once stopped traffic dead in the middle of a crossing; ramps and a
+        // bridge pillar stand on a few streets. Traffic closes such lanes; the rest stays open.
+        using var host = GameHost.Create().Start(scene);
+        host.StepFrames(1);
+        var network = host.Scene.FindObjectOfType<TrafficWorld>()!.Network!;
+        int open = 0, blocked = 0;
+        for (int i = 0; i < network.LaneCount; i++)
+            if (network.LanePath(i) is { } lane) { open++; if (TrafficNetwork.Blocked(lane, host.Scene.Physics)) blocked++; }
+        for (int i = 0; i < network.Roads.Connections.Count; i++)
+            if (network.ConnectionPath(i) is { } move && TrafficNetwork.Blocked(move, host.Scene.Physics)) blocked++;
+        Assert.Equal(0, blocked);
+        Assert.True(network.ClosedLanes > 0 && network.ClosedLanes < network.LaneCount / 50, $"{network.ClosedLanes} lanes closed");
+        Assert.True(open > network.LaneCount * 0.95f, $"{open} of {network.LaneCount} lanes open");
+    }
 }

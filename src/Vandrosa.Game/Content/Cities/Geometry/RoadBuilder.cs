@@ -434,6 +434,8 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
         float pu = Through(u), nu = Through(-u), pv = Through(v), nv = Through(-v);
         void Pad(float u0, float u1, float v0, float v1)
         {
+            // A road that comes in askew to the square matches none of its sides: no pad may cover its carriageway.
+            if (CoversCarriageway(o, u, v, u0, u1, v0, v1, r + sw, ends)) return;
             Vector3 P(float a, float b) => o + u * a + v * b;
             var y = new Vector3(0, KerbHeight, 0);
             var c = new[] { P(u0, v0), P(u1, v0), P(u1, v1), P(u0, v1) };
@@ -465,6 +467,28 @@ internal sealed class RoadBuilder(Scene scene, SceneObject root, CityPlan plan, 
         if (nu < 0) Pad(-far, -r, -r, r);
         if (pv < 0) Pad(-r, r, r, far);
         if (nv < 0) Pad(-r, r, -far, -r);
+    }
+
+    /// <summary>Whether the pad [u0, u1] × [v0, v1] (in the crossing's frame) lies on any road's carriageway within
+    /// <paramref name="reach"/> of the crossing, sampled every metre.</summary>
+    private static bool CoversCarriageway(Vector3 o, Vector3 u, Vector3 v, float u0, float u1, float v0, float v1, float reach,
+        List<(Vector3 Point, Vector3 Out, float HalfWidth, float Sidewalk)> ends)
+    {
+        const float Step = 1f, Inset = 0.05f;
+        float uMin = MathF.Min(u0, u1) + Inset, uMax = MathF.Max(u0, u1) - Inset;
+        float vMin = MathF.Min(v0, v1) + Inset, vMax = MathF.Max(v0, v1) - Inset;
+        foreach (var e in ends)
+        {
+            var side = Polyline.SideOf(e.Out);
+            for (float t = 0f; t <= reach; t += Step)
+                for (float w = -e.HalfWidth + Inset; w <= e.HalfWidth - Inset + 1e-3f; w += Step)
+                {
+                    var q = e.Point + e.Out * t + side * w - o;
+                    float a = Vector3.Dot(q, u), b = Vector3.Dot(q, v);
+                    if (a > uMin && a < uMax && b > vMin && b < vMax) return true;
+                }
+        }
+        return false;
     }
 
     private static Vector3 Dir(Vector3 d)
