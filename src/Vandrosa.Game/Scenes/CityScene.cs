@@ -48,6 +48,7 @@ public static class CityScene
         BuildPackages(scene, plan);
         BuildMarkers(scene, plan, rig.Camera.Owner);
         CrossingLights.Place(scene, plan);
+        BlinkingLamps.Place(scene, plan);
 
         var modes = scene.CreateObject(ModesName);
         modes.AddComponent(new GameModeController { checkpointObjects = course });
