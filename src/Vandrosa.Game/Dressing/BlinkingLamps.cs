@@ -37,10 +37,10 @@ public static class BlinkingLamps
     private static readonly float[] SiteShifts = [0f, -15f, 15f, -30f, 30f];
 
     /// <summary>Approach lamps start where the deck is this high, metres, and stand this far apart along each parapet.</summary>
-    private const float ApproachStartHeight = 1f, ApproachLampSpacing = 6f;
-    private const int ApproachLampsEachSide = 3;
+    private const float ApproachStartHeight = 1f, ApproachLampSpacing = 5f;
+    private const int ApproachLampsEachSide = 4;
     /// <summary>Height of an approach lamp's post on the parapet, metres.</summary>
-    private const float ApproachPostHeight = 0.45f;
+    private const float ApproachPostHeight = 0.6f;
 
     /// <summary>The radio mast: height of the lattice, half width at the foot and at the top, height of one bay,
     /// the antenna on top, the plinth's side and height, and how high the foot's collider reaches (metres).</summary>
@@ -51,15 +51,16 @@ public static class BlinkingLamps
     /// <summary>Room the mast keeps round its plinth from trees, paths and everything else, metres; step of the spot search.</summary>
     private const float MastMargin = 3f, MastSearchStep = 4f;
 
-    private static readonly Color Amber = new(1f, 0.62f, 0.08f), Red = new(1f, 0.1f, 0.06f);
+    private static readonly Color Amber = new(1f, 0.5f, 0.04f), Red = new(1f, 0.1f, 0.06f);
     private static readonly Color StripeRed = new(0.85f, 0.12f, 0.1f), StripeWhite = new(0.93f, 0.93f, 0.9f);
     private static readonly Color Dark = new(0.12f, 0.12f, 0.13f), Dirt = new(0.3f, 0.22f, 0.15f), Concrete = new(0.55f, 0.55f, 0.52f);
 
     private static readonly Lazy<Mesh> SiteMesh = new(BuildSite);
     private static readonly Lazy<Mesh> MastMesh = new(BuildMast);
-    /// <summary>Side of a warning lamp's lens and of an aviation lamp's, metres.</summary>
-    private const float WarningLens = 0.16f, AviationLens = 0.45f;
+    /// <summary>Side of a road-works lamp's lens, of a parapet lamp's and of an aviation lamp's, metres.</summary>
+    private const float WarningLens = 0.16f, ParapetLens = 0.3f, AviationLens = 0.7f;
     private static readonly Lazy<Mesh> SmallLens = new(() => Lens(WarningLens, "dressing/warning lens"));
+    private static readonly Lazy<Mesh> ParapetLensMesh = new(() => Lens(ParapetLens, "dressing/parapet lens"));
     private static readonly Lazy<Mesh> MastLens = new(() => Lens(AviationLens, "dressing/aviation lens"));
 
     /// <summary>Places the lamps of <paramref name="plan"/> under one root; returns how many lamps.</summary>
@@ -273,12 +274,12 @@ public static class BlinkingLamps
             foreach (float s in new[] { -1f, 1f })
             {
                 var foot = p + side * (s * across) + new Vector3(0f, RoadBuilder.ParapetHeight, 0f);
-                var top = foot + new Vector3(0f, ApproachPostHeight, 0f);
-                b.Box(foot + new Vector3(0f, ApproachPostHeight / 2f, 0f), new Vector3(0.06f, ApproachPostHeight, 0.06f), Dark);
-                Beacon(b, top, WarningLens, Amber);
+                var top = foot + new Vector3(0f, ApproachPostHeight + ParapetLens / 2f, 0f);
+                b.Box(foot + new Vector3(0f, ApproachPostHeight / 2f, 0f), new Vector3(0.08f, ApproachPostHeight, 0.08f), Dark);
+                Beacon(b, top, ParapetLens, Amber);
                 var lamp = scene.CreateObject($"Lamp {lamps.Count + 1}", group);
                 lamp.Transform.Position = top;
-                lamp.AddComponent(new MeshRenderer(SmallLens.Value, amber));
+                lamp.AddComponent(new MeshRenderer(ParapetLensMesh.Value, amber));
                 lamp.SetActive(false);
                 lamps.Add(lamp);
             }
@@ -442,6 +443,7 @@ public static class BlinkingLamps
         private readonly List<(Vector2 Centre, Vector2 Along, Vector2 Half)> _boxes = new();
         private readonly List<(Vector2 At, float Room)> _points = new();
         private readonly List<IReadOnlyList<Vector2>> _waters = new();
+        private readonly CellIndex _segmentCells = new(), _boxCells = new(), _pointCells = new();
 
         /// <summary>Room kept round props (trees the most) and round the game's pickups, packages and markers, and
         /// round the checkpoint gates, whose posts stand on the sidewalks (metres).</summary>
@@ -486,7 +488,28 @@ public static class BlinkingLamps
             foreach (var p in plan.Markers) _points.Add((Polygons.Flat(p), PickupRoom));
             foreach (var p in plan.Checkpoints) _points.Add((Polygons.Flat(p.Position), GateRoom));
             _points.Add((Polygons.Flat(plan.Spawn.Position), GateRoom));
+
+            for (int i = 0; i < _segments.Count; i++)
+            {
+                var (a, b, room) = _segments[i];
+                _segmentCells.Add(i, Vector2.Min(a, b) - new Vector2(room), Vector2.Max(a, b) + new Vector2(room));
+            }
+            for (int i = 0; i < _boxes.Count; i++)
+            {
+                var (c, u, h) = _boxes[i];
+                var e = Extent(u, h);
+                _boxCells.Add(i, c - e, c + e);
+            }
+            for (int i = 0; i < _points.Count; i++)
+            {
+                var (p, room) = _points[i];
+                _pointCells.Add(i, p - new Vector2(room), p + new Vector2(room));
+            }
         }
+
+        /// <summary>Half the size, along X and Z, of the bounds of a box turned to <paramref name="along"/>.</summary>
+        private static Vector2 Extent(Vector2 along, Vector2 half) =>
+            new(MathF.Abs(along.X) * half.X + MathF.Abs(along.Y) * half.Y, MathF.Abs(along.Y) * half.X + MathF.Abs(along.X) * half.Y);
 
         private static Vector2 Heading(float degrees)
         {
@@ -503,12 +526,23 @@ public static class BlinkingLamps
         /// keeps its room plus <paramref name="margin"/> from everything.</summary>
         public bool Free(Vector2 centre, Vector2 along, Vector2 half, float margin)
         {
-            foreach (var (a, b, room) in _segments)
+            var e = Extent(along, half) + new Vector2(margin);
+            Vector2 min = centre - e, max = centre + e;
+            foreach (int i in _segmentCells.Near(min, max))
+            {
+                var (a, b, room) = _segments[i];
                 if (BoxSegmentDistance(centre, along, half, a, b) <= room + margin) return false;
-            foreach (var (c, u, h) in _boxes)
+            }
+            foreach (int i in _boxCells.Near(min, max))
+            {
+                var (c, u, h) = _boxes[i];
                 if (BoxesOverlap(centre, along, half + new Vector2(margin), c, u, h)) return false;
-            foreach (var (p, room) in _points)
+            }
+            foreach (int i in _pointCells.Near(min, max))
+            {
+                var (p, room) = _points[i];
                 if (BoxPointDistance(centre, along, half, p) <= room + margin) return false;
+            }
             foreach (var w in _waters)
                 if (Polygons.Contains(w, centre)) return false;
             return true;
@@ -583,5 +617,36 @@ public static class BlinkingLamps
             }
             return true;
         }
+    }
+
+    /// <summary>Which items' bounds (their room included) reach into each square of the ground, so a question about one
+    /// spot looks only at what is near it.</summary>
+    private sealed class CellIndex
+    {
+        /// <summary>Side of a square, metres.</summary>
+        private const float Side = 16f;
+        private readonly Dictionary<(int, int), List<int>> _cells = new();
+
+        public void Add(int id, Vector2 min, Vector2 max)
+        {
+            for (int x = Cell(min.X); x <= Cell(max.X); x++)
+                for (int z = Cell(min.Y); z <= Cell(max.Y); z++)
+                {
+                    if (!_cells.TryGetValue((x, z), out var list)) _cells[(x, z)] = list = new List<int>();
+                    list.Add(id);
+                }
+        }
+
+        /// <summary>The items whose bounds share a square with <paramref name="min"/> .. <paramref name="max"/>; an item
+        /// in several of those squares comes once for each.</summary>
+        public IEnumerable<int> Near(Vector2 min, Vector2 max)
+        {
+            for (int x = Cell(min.X); x <= Cell(max.X); x++)
+                for (int z = Cell(min.Y); z <= Cell(max.Y); z++)
+                    if (_cells.TryGetValue((x, z), out var list))
+                        foreach (int id in list) yield return id;
+        }
+
+        private static int Cell(float v) => (int)MathF.Floor(v / Side);
     }
 }
