@@ -52,6 +52,7 @@ public static class CityScene
         BuildPackages(scene, plan);
         BuildMarkers(scene, plan, rig.Camera.Owner);
         var signals = CrossingLights.Place(scene, plan);
+        BlinkingLamps.Place(scene, plan);
         scene.CreateObject(TrafficName).AddComponent(new TrafficWorld
         {
             Roads = new CityTrafficRoads(plan.Roads),

@@ -28,7 +28,8 @@ internal readonly record struct RoadProfile(float Width, int LanesEachWay, float
     /// <summary>Distance from the centre line to the middle of lane <paramref name="k"/> (0 next to the centre line).</summary>
     public float LaneOffset(int k) => (k + 0.5f) * LaneWidth;
 
-    private const float KerbStrip = 0.5f;
+    /// <summary>The strip along each kerb that no lane covers, metres.</summary>
+    public const float KerbStrip = 0.5f;
 }
 
 /// <summary>
