@@ -88,6 +88,9 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
     /// <summary>Cars driving now.</summary>
     public int ActiveCars { get; private set; }
 
+    /// <summary>Cars put out on the lanes since the traffic started.</summary>
+    public int Spawns { get; private set; }
+
     /// <summary>Cars built so far (parked or driving).</summary>
     public int PooledCars => _built;
 
@@ -100,12 +103,19 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
         }
     }
 
-    /// <summary>Whether <paramref name="car"/> is one of this traffic's cars and drives now (not parked).</summary>
-    public bool IsDriving(SceneObject car)
+    /// <summary>Whether <paramref name="car"/> is one of this traffic's cars and out on the lanes (not parked).</summary>
+    public bool IsDriving(SceneObject car) => StateOf(car) != TrafficCarState.Parked;
+
+    /// <summary>How <paramref name="car"/> stands; <see cref="TrafficCarState.Parked"/> for a car not of this traffic.</summary>
+    public TrafficCarState StateOf(SceneObject car)
     {
         for (int i = 0; i < _built; i++)
-            if (ReferenceEquals(_pool[i].Object, car)) return _pool[i].Active;
-        return false;
+        {
+            var c = _pool[i];
+            if (!ReferenceEquals(c.Object, car)) continue;
+            return !c.Active ? TrafficCarState.Parked : c.CrashedAt >= 0 ? TrafficCarState.Crashed : TrafficCarState.Driving;
+        }
+        return TrafficCarState.Parked;
     }
 
     /// <summary>One line per driving car: where it is, how fast, what it waits for (for logs and benches; allocates).</summary>
@@ -406,6 +416,7 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
         float speed = path.AdvisedSpeedAt(spot.Distance) * SpawnSpeedShare;
         car.Active = true;
         ActiveCars++;
+        Spawns++;
         if (distanceToPlayer > FullPhysicsM)
         {
             driver.Kinematic = true;

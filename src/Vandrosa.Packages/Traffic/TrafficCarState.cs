@@ -1,0 +1,11 @@
+namespace Vandrosa.Packages.Traffic;
+
+/// <summary>Where a car of the traffic's pool stands.</summary>
+public enum TrafficCarState
+{
+    /// <summary>Not a car of this traffic, or parked in its bay outside the map.</summary>
+    Parked,
+    Driving,
+    /// <summary>Knocked off its lane: waits on the handbrake, then drives on or is parked.</summary>
+    Crashed,
+}
