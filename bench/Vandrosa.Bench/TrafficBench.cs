@@ -12,7 +12,8 @@ namespace Vandrosa.Bench;
 /// <summary>
 /// Each city with traffic, headless: the player's car driven round the checkpoint loop by the keyboard autopilot
 /// while the traffic keeps its cars round it. Measures the game logic and physics of every frame (mean and 99th
-/// percentile), what a frame allocates once the traffic has filled (spawning and parking go on all the while), and
+/// percentile), what a frame allocates once the traffic has filled (spawning and parking go on all the while; a car's
+/// first dent, which copies its meshes once in a run, is counted beside it), and
 /// how many traffic cars were within the traffic's radius, as full physics cars and in all.
 /// </summary>
 public static class TrafficBench
@@ -32,12 +33,11 @@ public static class TrafficBench
             {
                 car = car, route = RoadRoute.Through(plan.Roads, plan.Checkpoints, loop: true), keys = host.Input,
             });
-            // The player's first dent copies its body meshes once; made beforehand, as the pool's cars have theirs,
-            // so that the figure below is the steady state.
-            player.GetComponent<VehicleController>()!.Damage.Prepare();
             Program.WarmUp(host, 900, TimeSpan.FromSeconds(4));
 
             var positions = new List<System.Numerics.Vector3>(64);
+            int Copies() => spawner.Cars.Append(player).Count(c => c.GetComponent<VehicleController>()!.Damage.HasOwnMeshes);
+            int copiesBefore = Copies();
             var times = new double[frames];
             int within = 0, fullPhysics = 0, fewest = int.MaxValue, samples = 0;
             GC.Collect();
@@ -69,12 +69,13 @@ public static class TrafficBench
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             int collections = GC.CollectionCount(0) - gen0;
+            int firstDents = Copies() - copiesBefore;
             Array.Sort(times);
             double mean = times.Average(), p99 = times[(int)(frames * 0.99)];
             Console.WriteLine($"{scene}: {frames} frames, drove {Program.F(pilot.Distance, 0)} m, {spawner.PooledCars} cars pooled");
             Console.WriteLine($"  traffic within {world.Radius:F0} m  mean {Program.F((double)within / samples, 1)}, fewest {fewest}; within {TrafficSpawner.FullPhysicsM:F0} m (full physics) mean {Program.F((double)fullPhysics / samples, 1)}");
             Console.WriteLine($"  frame             mean {Program.F(mean, 3)} ms, p99 {Program.F(p99, 3)} ms, worst {Program.F(times[^1], 3)} ms");
-            Console.WriteLine($"  allocated         {Program.F((double)allocated / frames, 1)} bytes per frame, gen0 collections {collections}");
+            Console.WriteLine($"  allocated         {Program.F((double)allocated / frames, 1)} bytes per frame, gen0 collections {collections}; {firstDents} cars dented for the first time (a car's first dent copies its meshes, once)");
             if (host.Engine.ExceptionCount > 0) { Console.Error.WriteLine($"{scene}: {host.Engine.ExceptionCount} errors"); return 1; }
         }
         return 0;

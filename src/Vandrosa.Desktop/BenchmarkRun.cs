@@ -4,6 +4,7 @@ using Vandrosa.Engine;
 using Vandrosa.Game;
 using Vandrosa.Game.Content.Cities;
 using Vandrosa.Game.Driving;
+using Vandrosa.Packages.Traffic;
 using Vandrosa.Packages.Vehicles;
 
 namespace Vandrosa.Desktop;
@@ -11,7 +12,7 @@ namespace Vandrosa.Desktop;
 /// <summary>
 /// The fixed run of --benchmark: the garage as the game opens it, the proving ground with a car on its start
 /// line, the synthetic city of thousands of buildings, lamps and cruising cars, then a drive round each city's
-/// checkpoint loop, the car driven with the keyboard by <see cref="RouteAutopilot"/>. Each scene is measured after a
+/// checkpoint loop, the car driven with the keyboard by <see cref="RouteAutopilot"/>, without traffic and with it. Each scene is measured after a
 /// second to settle and reported as one line, with what the 3D drawing allocated; each load is timed from the
 /// request to the first drawn frame; the peak memory of the whole run closes the report. Started in one scene
 /// (--scene), it measures that scene alone.
@@ -19,7 +20,11 @@ namespace Vandrosa.Desktop;
 public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> height, ScriptedInput keys, string? onlyScene = null)
 {
     /// <summary>The scenes of the full run, in order.</summary>
-    public static readonly string[] AllScenes = [SceneNames.Garage, SceneNames.ProvingGround, SceneNames.StressCity, SceneNames.City, SceneNames.City2];
+    public static readonly string[] AllScenes =
+    [
+        SceneNames.Garage, SceneNames.ProvingGround, SceneNames.StressCity,
+        SceneNames.City, SceneNames.City2, SceneNames.CityWithTraffic, SceneNames.City2WithTraffic,
+    ];
     private readonly string[] Scenes = onlyScene is null ? AllScenes : [onlyScene];
     /// <summary>Game seconds of driving measured in each city.</summary>
     public const double CityDriveSeconds = 45.0;
@@ -27,12 +32,13 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
 
     private int _scene;
     private FrameStats _stats = new();
-    private long _drawBytes;
+    private long _drawBytes, _drawnItems, _triangles;
     private long _loadStarted;
     private bool _seen;
 
-    /// <summary>Takes one frame's time and the bytes the 3D drawing allocated in it; returns true when the run is over.</summary>
-    public bool Step(GameEngine engine, double frameMs, long drawBytes, ILog log)
+    /// <summary>Takes one frame's time, the bytes the 3D drawing allocated in it and what it drew; returns true when
+    /// the run is over.</summary>
+    public bool Step(GameEngine engine, double frameMs, long drawBytes, int drawnItems, long triangles, ILog log)
     {
         var active = engine.Scenes.Active;
         if (active.Name != Scenes[_scene]) return false;
@@ -47,6 +53,8 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
         if (engine.Time.TimeSinceSceneLoad <= SettleSeconds) return false;
         _stats.Add(frameMs);
         _drawBytes += drawBytes;
+        _drawnItems += drawnItems;
+        _triangles += triangles;
         bool done = City(active.Name) is not null
             ? engine.Time.TimeSinceSceneLoad >= SettleSeconds + CityDriveSeconds
             : _stats.Count >= framesPerScene;
@@ -54,10 +62,13 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
 
         string extra = active.FindObjectOfType<RouteAutopilot>() is { } pilot
             ? string.Create(CultureInfo.InvariantCulture, $", drove {pilot.Distance:F0} m ({pilot.Laps} laps)") : "";
+        if (active.FindObjectOfType<TrafficSpawner>() is { ActiveCars: > 0 } traffic)
+            extra += string.Create(CultureInfo.InvariantCulture, $", {traffic.ActiveCars} traffic cars");
         log.Info(_stats.Summary($"{active.Name} at {width()}x{height()}, {engine.Quality.Names[engine.Quality.Level]}") +
-            string.Create(CultureInfo.InvariantCulture, $", drawing allocated {(double)_drawBytes / _stats.Count:F0} B/frame") + extra);
+            string.Create(CultureInfo.InvariantCulture,
+                $", drawing allocated {(double)_drawBytes / _stats.Count:F0} B/frame, {(double)_drawnItems / _stats.Count:F0} draws and {_triangles / 1000.0 / _stats.Count:F0}k triangles a frame") + extra);
         _stats = new FrameStats();
-        _drawBytes = 0;
+        _drawBytes = _drawnItems = _triangles = 0;
         keys.ReleaseAll();
         if (++_scene >= Scenes.Length || !engine.Scenes.IsRegistered(Scenes[_scene])) return Finish(log);
         _seen = false;
@@ -76,5 +87,5 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
         return true;
     }
 
-    private static CityPlan? City(string scene) => scene is SceneNames.City or SceneNames.City2 ? ScriptedDrive.PlanOf(scene) : null;
+    private static CityPlan? City(string scene) => ScriptedDrive.PlanOf(scene);
 }

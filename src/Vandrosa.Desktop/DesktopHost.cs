@@ -177,7 +177,7 @@ public sealed class DesktopHost
                     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                     log.Info(string.Create(CultureInfo.InvariantCulture, $"startup: first Garage frame after {ms:F0} ms"));
                 }
-                if (_options.Benchmark && bench.Step(engine, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, drawBytes, log)) break;
+                if (_options.Benchmark && bench.Step(engine, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, drawBytes, scene3d.DrawnLastFrame, scene3d.TrianglesLastFrame, log)) break;
                 if (last) break;
             }
         }

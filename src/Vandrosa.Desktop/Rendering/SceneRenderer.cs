@@ -111,6 +111,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Things drawn in the last frame (after culling): chunks and renderers.</summary>
     public int DrawnLastFrame { get; private set; }
+    /// <summary>Triangles sent to the GPU last frame (merged chunks' unseen runs left out).</summary>
+    public long TrianglesLastFrame { get; private set; }
+    private long _triangles;
     /// <summary>Merged static chunks among them.</summary>
     public int ChunksDrawnLastFrame { get; private set; }
 
@@ -176,6 +179,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         int chunks = 0;
+        _triangles = 0;
         // Near first: hidden fragments then fail the depth test before the lighting runs.
         Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
         for (int i = 0; i < _opaqueCount; i++) chunks += DrawOne(_opaque[i]);
@@ -190,6 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
         _particles.Draw(eye, rot, _ambient + _sunColor * 0.55f, _fogColor, _fogDensity);
         DrawnLastFrame = _itemCount;
+        TrianglesLastFrame = _triangles;
         ChunksDrawnLastFrame = chunks;
 
         Rlgl.DrawRenderBatchActive();
@@ -243,7 +248,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// GPU or kept there, so nothing is uploaded mid-run when a far car comes back into view.</summary>
     private void KeepMeshes(RenderIndex index)
     {
-        foreach (var r in index.Renderers) if (r.Mesh is { TriangleCount: > 0 } m) _meshes.Keep(m);
+        foreach (var r in index.Renderers)
+        {
+            if (r.Mesh is { TriangleCount: > 0 } m) _meshes.Keep(m);
+            if (r.FarMesh is { TriangleCount: > 0 } far) _meshes.Keep(far);
+        }
         var chunks = index.StaticChunks;
         for (int i = 0; i < chunks.Count; i++) if (chunks[i].Mesh.TriangleCount > 0) _meshes.Keep(chunks[i].Mesh);
     }
@@ -262,6 +271,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (Vector3.DistanceSquared(max, min) < _detailDiameterSq && gapSq > _detailReachSq) continue;
             if (!float.IsPositiveInfinity(r.DrawDistance) && gapSq > r.DrawDistance * _drawDistance * r.DrawDistance * _drawDistance) continue;
             if (!InFrustum(min, max) || _occlusion.IsHidden(min, max)) continue;
+            if (r.FarMesh is { TriangleCount: > 0 } far && gapSq > r.FarMeshDistance * _drawDistance * r.FarMeshDistance * _drawDistance) mesh = far;
             Add(mesh, mat, world, false, min, max, null);
         }
     }
@@ -380,6 +390,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (d.Chunk is not { } chunk)
         {
             GlDraw.Elements(gpu.IndexCount, gpu.Wide);
+            _triangles += gpu.IndexCount / 3;
             return 0;
         }
         // Only the runs of triangles that can face the camera; neighbouring runs go as one.
@@ -401,6 +412,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             end = run.IndexStart + run.IndexCount;
         }
+        for (int k = 0; k < runs; k++) _triangles += counts[k] / 3;
         if (runs > 0) GlDraw.Runs(counts, offsets, runs, gpu.Wide);
         return 1;
     }

@@ -34,6 +34,14 @@ public sealed class MeshRenderer : Component
     /// Read when the scene merges its static geometry, so set it while building.</summary>
     public float DrawDistance { get; set; } = float.PositiveInfinity;
 
+    /// <summary>A simpler mesh drawn in place of the mesh beyond <see cref="FarMeshDistance"/> metres from the camera
+    /// (times the quality level's draw distance): the far look of a small, detailed part, a car's wheel. Null for
+    /// none. Only for renderers that are not merged.</summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>Beyond this the <see cref="FarMesh"/> is drawn, metres.</summary>
+    public float FarMeshDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>The static chunk this renderer was merged into at load, or null when it is drawn on its own.</summary>
     public StaticChunk? Chunk { get; internal set; }
     public bool CastShadows { get; set; } = true;

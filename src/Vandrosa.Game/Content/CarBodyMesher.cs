@@ -312,6 +312,13 @@ internal sealed class CarBodyMesher
 
     private void Exhausts(MeshBuilder b)
     {
+        var (xs, y, z, radius) = ExhaustLayout();
+        foreach (var x in xs) b.CylinderZ(new Vector3(x, y, z), radius, 0.12f, 10, Chrome, Black);
+    }
+
+    /// <summary>Where the pipes sit across the rear (x of each), their height, their middle along the car and their radius.</summary>
+    private (float[] Xs, float Y, float Z, float Radius) ExhaustLayout()
+    {
         var r = Rear;
         float y = r.Yb + 0.06f, z = r.Z - 0.02f, hw = r.Hw;
         float[] xs = _st.Exhaust switch
@@ -322,17 +329,20 @@ internal sealed class CarBodyMesher
             CarStyle.ExhaustLayout.Centre => [-0.06f, 0.06f],
             _ => [],
         };
-        float radius = _st.Exhaust == CarStyle.ExhaustLayout.Quad ? 0.04f : 0.045f;
-        ExhaustTips.Clear();
-        foreach (var x in xs)
-        {
-            b.CylinderZ(new Vector3(x, y, z), radius, 0.12f, 10, Chrome, Black);
-            ExhaustTips.Add(new Vector3(x, y, z - 0.06f));
-        }
+        return (xs, y, z, _st.Exhaust == CarStyle.ExhaustLayout.Quad ? 0.04f : 0.045f);
     }
 
-    /// <summary>The open ends of the exhaust pipes, in the car's axes (known once <see cref="Trim"/> has run).</summary>
-    public List<Vector3> ExhaustTips { get; } = new();
+    /// <summary>The ends of the exhaust pipes, where the flames start (known without building the trim).</summary>
+    public List<Vector3> ExhaustTips
+    {
+        get
+        {
+            var (xs, y, z, _) = ExhaustLayout();
+            var tips = new List<Vector3>(xs.Length);
+            foreach (var x in xs) tips.Add(new Vector3(x, y, z - 0.06f));
+            return tips;
+        }
+    }
 
     private void ScoopMouth(MeshBuilder b)
     {

@@ -44,23 +44,25 @@ public static class CarModelBuilder
     public static SceneObject Build(Scene scene, CarCatalogueEntry car, SceneObject? parent = null)
     {
         var mats = CarMaterials.Of(scene.Engine);
+        var meshes = CarMeshes.Of(scene.Engine);
         var profile = new CarBodyProfile(car.Shape);
         var mesher = new CarBodyMesher(profile, car.Style);
         string n = car.ObjectName;
 
         var root = scene.CreateObject(n, parent);
-        Part(scene, root, BodyName, mesher.Body(n + "/body"), mats.Body(car));
-        Part(scene, root, CarParts.Windows, mesher.Glass(n + "/glass"), mats.Glass);
-        Part(scene, root, CarParts.Trim, mesher.Trim(n + "/trim"), mats.Trim);
+        Part(scene, root, BodyName, meshes.Get(n + "/body", mesher.Body), mats.Body(car));
+        Part(scene, root, CarParts.Windows, meshes.Get(n + "/glass", mesher.Glass), mats.Glass);
+        Part(scene, root, CarParts.Trim, meshes.Get(n + "/trim", mesher.Trim), mats.Trim);
         // Empty markers at the pipe ends: the exhaust flames start there.
-        for (int i = 0; i < mesher.ExhaustTips.Count; i++)
-            scene.CreateObject(CarParts.Exhaust(i), root).Transform.LocalPosition = mesher.ExhaustTips[i];
-        Part(scene, root, HeadlightsName, mesher.Headlights(n + "/headlights"),
+        var tips = mesher.ExhaustTips;
+        for (int i = 0; i < tips.Count; i++)
+            scene.CreateObject(CarParts.Exhaust(i), root).Transform.LocalPosition = tips[i];
+        Part(scene, root, HeadlightsName, meshes.Get(n + "/headlights", mesher.Headlights),
             new Material(n + " Headlights", new Color(0.92f, 0.93f, 0.9f)) { Glossiness = 0.9f });
-        Part(scene, root, TailLightsName, mesher.TailLights(n + "/taillights"),
+        Part(scene, root, TailLightsName, meshes.Get(n + "/taillights", mesher.TailLights),
             new Material(n + " Taillights", new Color(0.62f, 0.04f, 0.04f)) { Glossiness = 0.9f });
 
-        var wheel = WheelMesher.Build(n + "/wheel", car.Shape, car.Style);
+        var wheel = meshes.Get(n + "/wheel", name => WheelMesher.Build(name, car.Shape, car.Style));
         for (int i = 0; i < 4; i++)
         {
             var w = Part(scene, root, WheelNames[i], wheel, mats.Wheel);
@@ -90,13 +92,27 @@ public static class CarModelBuilder
             var v = scene.CreateObject(SpoilerName(i), holder);
             if (i > 0)
             {
-                var (wing, mounts) = SpoilerMesher.Build($"{car.ObjectName}/spoiler{i}", i, halfWidth, rise);
+                var (wing, mounts) = SpoilerMeshes(scene.Engine, $"{car.ObjectName}/spoiler{i}", i, halfWidth, rise);
                 if (wing is not null) Part(scene, v, "Wing", wing, mats.SpoilerA);
                 if (mounts is not null) Part(scene, v, "Mounts", mounts, mats.SpoilerB);
             }
             v.SetActive(i == 0);
         }
     }
+
+    /// <summary>Spoiler variant <paramref name="i"/>'s wing and mounts, made once per engine like the other car meshes.</summary>
+    private static (Mesh? Wing, Mesh? Mounts) SpoilerMeshes(GameEngine engine, string name, int i, float halfWidth, float rise)
+    {
+        var meshes = CarMeshes.Of(engine);
+        (Mesh? Wing, Mesh? Mounts)? built = null;
+        (Mesh? Wing, Mesh? Mounts) Make() => built ??= SpoilerMesher.Build(name, i, halfWidth, rise);
+        // A variant may lack a part; an empty stand-in in the cache says so.
+        var wing = meshes.Get(name + " wing", _ => Make().Wing ?? Empty(name + " wing"));
+        var mounts = meshes.Get(name + " mounts", _ => Make().Mounts ?? Empty(name + " mounts"));
+        return (wing.TriangleCount > 0 ? wing : null, mounts.TriangleCount > 0 ? mounts : null);
+    }
+
+    private static Mesh Empty(string name) => new(name, [], [], Array.Empty<ushort>());
 
     /// <summary>Where the spoilers sit: the roof's back edge on a hatchback, the boot lid's back edge on the others.</summary>
     private static (Vector3 Anchor, float HalfWidth) SpoilerMount(CarBodyProfile p)

@@ -23,6 +23,35 @@ internal static class WheelMesher
         return b.Build(name);
     }
 
+    /// <summary>The wheel as it is seen from afar: a plain tyre of <see cref="FarSegments"/> sides with a flat disc
+    /// on each face, a tenth of the full wheel's vertices.</summary>
+    public static Mesh BuildFar(string name, CarShape shape)
+    {
+        var b = new MeshBuilder();
+        float r = shape.WheelRadius, w = shape.TyreWidth;
+        for (int s = 0; s < FarSegments; s++)
+        {
+            float a0 = s * MathF.Tau / FarSegments, a1 = (s + 1) * MathF.Tau / FarSegments;
+            Vector3 P(float x, float a) => new(x, r * MathF.Cos(a), r * MathF.Sin(a));
+            var n = new Vector3(0, MathF.Cos((a0 + a1) / 2), MathF.Sin((a0 + a1) / 2));
+            b.Quad(P(-w / 2, a0), P(w / 2, a0), P(w / 2, a1), P(-w / 2, a1), Tread, n);
+        }
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var disc = new Vector3[FarSegments];
+            for (int s = 0; s < FarSegments; s++)
+            {
+                float a = s * MathF.Tau / FarSegments;
+                disc[side > 0 ? s : FarSegments - 1 - s] = new Vector3(side * w / 2, r * MathF.Cos(a), r * MathF.Sin(a));
+            }
+            b.Face(disc, Disc, new Vector3(side, 0, 0));
+        }
+        return b.Build(name);
+    }
+
+    /// <summary>Sides of the far wheel.</summary>
+    public const int FarSegments = 10;
+
     private static void Tyre(MeshBuilder b, float r, float w)
     {
         // Cross-section of the tyre (x, radius), from the inner bead round the tread to the outer bead.

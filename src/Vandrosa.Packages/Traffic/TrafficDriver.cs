@@ -19,7 +19,8 @@ namespace Vandrosa.Packages.Traffic;
 /// <see cref="Path"/>, <see cref="Next"/> becomes the path, the stop point is cleared and <see cref="Advanced"/> is
 /// called, so the owner can name the next path in time.</para>
 /// <para>With <see cref="Kinematic"/> on, the car's controller is off and its body kinematic: the driver moves the
-/// car along the path itself at the speed the same rules give, with no wheel rays (traffic far from the player).</para>
+/// car along the path itself at the speed the same rules give, with no wheel rays and no look-ahead ray: it keeps its
+/// gap only to the car ahead that <see cref="SetLeader"/> names (traffic far from the player).</para>
 /// <para>Each step reuses the same fields; nothing is allocated while driving.</para>
 /// </remarks>
 public sealed class TrafficDriver : Behaviour, IVehicleDriver
@@ -326,9 +327,10 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
         float wanted = MinGapM + GapTimeS * speed;
         GapAheadM = float.PositiveInfinity;
         var origin = position + Vector3.UnitY * RayHeightM;
-        // A kinematic car passes through others; one it has ended up inside does not hold it (the ray starts there).
-        if (Scene.Physics.Raycast(origin, forward, MathF.Max(MinScanM, 2f * wanted) + nose, out var hit, ignore: self)
-            && hit.Rigidbody is { } other && !(_kinematic && hit.Distance <= 0f))
+        // A kinematic car (far from the player) follows the car ahead on its route only, as its owner tells it;
+        // a physics car also looks ahead for whatever else is in its way.
+        if (!_kinematic && Scene.Physics.Raycast(origin, forward, MathF.Max(MinScanM, 2f * wanted) + nose, out var hit, ignore: self)
+            && hit.Rigidbody is { } other)
             target = Follow(target, hit.Distance - nose, MathF.Max(0f, Vector3.Dot(other.Velocity, forward)), wanted);
         if (_leaderGap < float.PositiveInfinity)
             target = Follow(target, _leaderGap, _leaderSpeed, wanted);

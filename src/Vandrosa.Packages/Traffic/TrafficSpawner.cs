@@ -199,8 +199,6 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
             var controller = obj.GetComponent<VehicleController>()
                 ?? throw new InvalidOperationException($"{obj.Name}: a traffic car needs a car controller");
             var driver = obj.GetComponent<TrafficDriver>() ?? obj.AddComponent<TrafficDriver>();
-            // Dents on a pooled car then only move vertices.
-            controller.Damage.Prepare();
             var car = new TrafficCar(obj, controller, driver, _built);
             driver.Advanced = _ => Advanced(car);
             _pool[_built++] = car;

@@ -33,6 +33,16 @@ public sealed class BodyDamage
     public float MinRadius = 0.45f;
     public float MaxRadius = 1.2f;
 
+    /// <summary>Whether a dent has given the car its own copy of its meshes (kept through repairs, made once).</summary>
+    public bool HasOwnMeshes
+    {
+        get
+        {
+            foreach (var p in _parts) if (p.Copy is not null) return true;
+            return false;
+        }
+    }
+
     /// <summary>Number of hits that dented the body since the last repair.</summary>
     public int Dents { get; private set; }
     public bool IsDamaged => Dents > 0;
@@ -91,14 +101,6 @@ public sealed class BodyDamage
         }
         if (any) Dents++;
         return any;
-    }
-
-    /// <summary>Makes each part's private copy now rather than at its first dent, so that later dents allocate
-    /// nothing (a pooled traffic car).</summary>
-    public void Prepare()
-    {
-        foreach (var part in _parts)
-            if (part.Renderer.Mesh is not null && part.Renderer.Owner is not null) EnsureCopy(part);
     }
 
     /// <summary>Puts every dented vertex back where it was.</summary>

@@ -58,6 +58,9 @@ public sealed class BlobShadow : Behaviour
 
     protected override void Start() => _body = car?.GetComponent<Rigidbody>();
 
+    /// <summary>Beyond this from the drawing camera the shadow is hidden and not placed (a car far off in traffic), m.</summary>
+    public float reach = float.PositiveInfinity;
+
     protected override void LateUpdate()
     {
         if (car is null || _renderer is null) return;
@@ -65,6 +68,9 @@ public sealed class BlobShadow : Behaviour
         bool show = car.ActiveInHierarchy;
         var pose = PhysicsWorld.RenderMatrix(car.Transform);
         var at = pose.Translation;
+        if (show && !float.IsPositiveInfinity(reach) && Camera.Main(Engine) is { } eye
+            && Vector3.DistanceSquared(eye.Transform.Position, at) > reach * reach)
+            show = false;
         if (show && Scene.Physics.Raycast(at + new Vector3(0, 0.5f, 0), -Vector3.UnitY, fadeHeight + 0.5f, out var hit, ignore: _body))
         {
             float height = Math.Max(0, hit.Distance - 0.5f);
