@@ -6,6 +6,6 @@ public enum TrafficCarState
     /// <summary>Not a car of this traffic, or parked in its bay outside the map.</summary>
     Parked,
     Driving,
-    /// <summary>Knocked off its lane: waits on the handbrake, then drives on or is parked.</summary>
+    /// <summary>Hit (dented) or knocked off its lane: waits on the handbrake, then drives on or is parked.</summary>
     Crashed,
 }

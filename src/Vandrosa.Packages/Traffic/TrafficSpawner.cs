@@ -12,8 +12,8 @@ namespace Vandrosa.Packages.Traffic;
 /// way at every crossing, stop at red and at yellow where they can, give way inside crossings (a move waits while a
 /// crossing or merging move holds the crossing), and are parked again once far away and out of sight. Within
 /// <see cref="FullPhysicsM"/> of the player every car is a full physics car; further out it moves kinematically along
-/// its lane. A car that is knocked off its lane waits on the handbrake, then drives on if it can, or is parked as soon
-/// as the player cannot see it. Deactivating the object parks every car at once.
+/// its lane. A car that is hit hard enough to dent, or knocked off its lane, waits on the handbrake, then drives on if
+/// it can, or is parked as soon as the player cannot see it. Deactivating the object parks every car at once.
 /// </summary>
 /// <remarks>Steady state allocates nothing: the pool, the paths and the delegates are made when the traffic starts.</remarks>
 public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
@@ -259,8 +259,9 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
             if (dist < FullPhysicsM) driver.Kinematic = false;
         }
         else if (dist > KinematicM) driver.Kinematic = true;
-        else if (HasCrashed(car))
+        else if (HasCrashed(car) || car.Controller.Damage.Dents > car.DentsSeen)
         {
+            car.DentsSeen = car.Controller.Damage.Dents;
             car.CrashedAt = now;
             driver.Halted = true;
             Release(car);
@@ -410,6 +411,7 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
         t.Position = spot.Position;
         t.Rotation = MathUtil.LookRotation(Vector3.Normalize(ahead), Vector3.UnitY);
         if (car.Controller.Damage.IsDamaged) car.Controller.Damage.Repair();
+        car.DentsSeen = 0;
         if (car.NoseM <= 0f && car.Controller.Wheels.Count > 0) car.NoseM = TrafficCar.Nose(car.Controller);
         float speed = path.AdvisedSpeedAt(spot.Distance) * SpawnSpeedShare;
         car.Active = true;
@@ -537,6 +539,8 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
         public double HeldSince;
         /// <summary>Game time of the crash it waits after; negative when driving.</summary>
         public double CrashedAt = -1;
+        /// <summary>Dents counted when it last crashed: a new dent is a new crash.</summary>
+        public int DentsSeen;
         /// <summary>Game time since which it has stood still; negative while it moves.</summary>
         public double StillSince = -1;
         /// <summary>Bumper-to-bumper gap to the car ahead on its route this frame, m.</summary>

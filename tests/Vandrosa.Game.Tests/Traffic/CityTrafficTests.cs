@@ -59,4 +59,34 @@ public class CityTrafficTests
         }
         Assert.Same(player, host.Scene.FindWithTag(SceneTags.Player));
     }
+
+    [Fact]
+    public void A_traffic_car_the_player_runs_into_dents_is_knocked_off_its_lane_and_then_drives_on_or_is_parked()
+    {
+        using var host = GameHost.Create().Start(SceneNames.CityWithTraffic);
+        host.StepSeconds(6f);
+        var player = host.Scene.FindWithTag(SceneTags.Player)!;
+        var spawner = player.GetComponentInChildren<TrafficSpawner>()!;
+        // A physics car out on a street, moving.
+        bool Candidate(SceneObject c) => spawner.StateOf(c) == TrafficCarState.Driving
+            && !c.GetComponent<Vandrosa.Engine.Physics.Rigidbody>()!.IsKinematic && c.GetComponent<TrafficDriver>()!.SpeedMs > 3f;
+        host.StepUntil(() => spawner.Cars.Any(Candidate), 60 * 30);
+        var victim = spawner.Cars.First(Candidate);
+        var t = victim.Transform;
+        // The player's car comes in from the side at 60 km/h, a few metres off.
+        var from = t.Position + t.Right * 9f + new Vector3(0, 0.3f, 0);
+        var body = player.GetComponent<Vandrosa.Engine.Physics.Rigidbody>()!;
+        player.Transform.Position = from;
+        player.Transform.Rotation = MathUtil.LookRotation(-t.Right, Vector3.UnitY);
+        body.Velocity = -t.Right * (60f / 3.6f) + t.Forward * victim.GetComponent<TrafficDriver>()!.SpeedMs;
+        body.AngularVelocity = Vector3.Zero;
+        host.StepUntil(() => spawner.StateOf(victim) == TrafficCarState.Crashed, 120);
+        Assert.Equal(TrafficCarState.Crashed, spawner.StateOf(victim));
+        Assert.True(victim.GetComponent<VehicleController>()!.Damage.Dents > 0, "no dent");
+        body.Velocity = Vector3.Zero;
+        host.StepUntil(() => spawner.StateOf(victim) != TrafficCarState.Crashed, 60 * 60);
+        Assert.NotEqual(TrafficCarState.Crashed, spawner.StateOf(victim));
+        Assert.True(victim.Transform.Position.Y < 5f || spawner.StateOf(victim) == TrafficCarState.Parked, "flew off");
+        Assert.Equal(0, host.Engine.ExceptionCount);
+    }
 }

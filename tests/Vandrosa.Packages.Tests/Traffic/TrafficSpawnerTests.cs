@@ -183,4 +183,21 @@ public class TrafficSpawnerTests
         Assert.Equal(before, t.Spawner.PooledCars);
         Assert.True(bytes < 60 * 20, $"{bytes} bytes over 1,200 frames");
     }
+
+    [Fact]
+    public void A_pause_holds_every_car_where_it_is_and_the_traffic_goes_on_after_it()
+    {
+        using var t = TrafficTown.Start(12);
+        t.Host.StepSeconds(10f);
+        var before = t.Driving.ToDictionary(c => c.Name, c => c.Transform.Position);
+        int spawns = t.Spawner.Spawns;
+        t.Host.Engine.Time.TimeScale = 0f;
+        t.Host.StepSeconds(5f);
+        foreach (var car in t.Driving)
+            Assert.True(Vector3.Distance(before[car.Name], car.Transform.Position) < 0.01f, $"{car.Name} moved during the pause");
+        Assert.Equal(spawns, t.Spawner.Spawns);
+        t.Host.Engine.Time.TimeScale = 1f;
+        t.Host.StepSeconds(3f);
+        Assert.Contains(t.Driving, c => Vector3.Distance(before.GetValueOrDefault(c.Name, c.Transform.Position), c.Transform.Position) > 5f);
+    }
 }
