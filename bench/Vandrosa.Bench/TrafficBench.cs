@@ -18,6 +18,9 @@ namespace Vandrosa.Bench;
 /// </summary>
 public static class TrafficBench
 {
+    /// <summary>Cars are counted within this of the player, m.</summary>
+    private const float CountWithinM = 250f;
+
     public static int Run(int frames)
     {
         foreach (var (scene, plan) in new[] { (SceneNames.CityWithTraffic, CityPlans.City), (SceneNames.City2WithTraffic, CityPlans.City2) })
@@ -59,7 +62,7 @@ public static class TrafficBench
                 {
                     var d = p - at;
                     float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
-                    if (flat <= world.Radius) n++;
+                    if (flat <= CountWithinM) n++;
                     if (flat <= TrafficSpawner.FullPhysicsM) near++;
                 }
                 within += n;
@@ -73,7 +76,7 @@ public static class TrafficBench
             Array.Sort(times);
             double mean = times.Average(), p99 = times[(int)(frames * 0.99)];
             Console.WriteLine($"{scene}: {frames} frames, drove {Program.F(pilot.Distance, 0)} m, {spawner.PooledCars} cars pooled");
-            Console.WriteLine($"  traffic within {world.Radius:F0} m  mean {Program.F((double)within / samples, 1)}, fewest {fewest}; within {TrafficSpawner.FullPhysicsM:F0} m (full physics) mean {Program.F((double)fullPhysics / samples, 1)}");
+            Console.WriteLine($"  traffic within {CountWithinM:F0} m  mean {Program.F((double)within / samples, 1)}, fewest {fewest}; within {TrafficSpawner.FullPhysicsM:F0} m (full physics) mean {Program.F((double)fullPhysics / samples, 1)}");
             Console.WriteLine($"  frame             mean {Program.F(mean, 3)} ms, p99 {Program.F(p99, 3)} ms, worst {Program.F(times[^1], 3)} ms");
             Console.WriteLine($"  allocated         {Program.F((double)allocated / frames, 1)} bytes per frame, gen0 collections {collections}; {firstDents} cars dented for the first time (a car's first dent copies its meshes, once)");
             if (host.Engine.ExceptionCount > 0) { Console.Error.WriteLine($"{scene}: {host.Engine.ExceptionCount} errors"); return 1; }

@@ -24,7 +24,7 @@ public static class ScriptedDrive
         _ => null,
     };
 
-    /// <summary>Puts the autopilot on the scene's player car; <paramref name="what"/> is "course" or "rampN".
+    /// <summary>Puts the autopilot on the scene's player car; <paramref name="what"/> is "course", "rush" or "rampN".
     /// Returns null (with a log line) where there is no city, no car or no such ramp.</summary>
     public static RouteAutopilot? Start(Scene scene, string what, ScriptedInput keys, ILog log)
     {
@@ -33,7 +33,7 @@ public static class ScriptedDrive
         if (plan is null || car is null) { log.Warning($"drive: no city car to drive in {scene.Name}"); return null; }
         IReadOnlyList<Vector3> route;
         bool loop = true;
-        if (what == "course") route = RoadRoute.Through(plan.Roads, plan.Checkpoints, loop: true);
+        if (what is "course" or "rush") route = RoadRoute.Through(plan.Roads, plan.Checkpoints, loop: true);
         else
         {
             int n = int.Parse(what.AsSpan(4), provider: System.Globalization.CultureInfo.InvariantCulture);
@@ -50,6 +50,6 @@ public static class ScriptedDrive
             loop = false;
         }
         log.Info($"drive: {what} in {scene.Name}");
-        return scene.CreateObject("Scripted Driver").AddComponent(new RouteAutopilot { car = car, route = route, loop = loop, keys = keys });
+        return scene.CreateObject("Scripted Driver").AddComponent(new RouteAutopilot { car = car, route = route, loop = loop, keys = keys, yieldToCars = what != "rush" });
     }
 }

@@ -19,6 +19,8 @@ public class CommandLineTests
         Assert.Equal(["DailyRewardClose", "GarageButton"], c.Clicks);
         Assert.True(DesktopOptions.TryParse(["--quality", "high", "--drive", "ramp3", "--shots-every", "1.5"], out var q, out error), error);
         Assert.Equal((2, "ramp3", 1.5f), (q.Quality, q.Drive, q.ShotsEvery));
+        Assert.True(DesktopOptions.TryParse(["--drive", "rush"], out var r, out error), error);
+        Assert.Equal("rush", r.Drive);
         Assert.Null(d.Quality);
     }
 
@@ -36,8 +38,8 @@ public class CommandLineTests
     [InlineData("--data-dir --fullscreen", "--data-dir needs a folder")]
     [InlineData("--quality ULTRA", "--quality needs one of LOW, MEDIUM, HIGH, not 'ULTRA'")]
     [InlineData("--quality", "--quality needs one of LOW, MEDIUM, HIGH")]
-    [InlineData("--drive ramp0", "--drive needs 'course' or 'rampN' (N from 1), not 'ramp0'")]
-    [InlineData("--drive home", "--drive needs 'course' or 'rampN'")]
+    [InlineData("--drive ramp0", "--drive needs 'course', 'rush' or 'rampN' (N from 1), not 'ramp0'")]
+    [InlineData("--drive home", "--drive needs 'course', 'rush' or 'rampN'")]
     [InlineData("--shots-every 0", "--shots-every needs seconds between 0.1 and 3600, not '0'")]
     [InlineData("--shots-every NaN", "--shots-every needs seconds")]
     [InlineData("--fulscreen", "unknown option '--fulscreen'")]

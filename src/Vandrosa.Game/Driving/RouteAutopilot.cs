@@ -20,6 +20,8 @@ public sealed class RouteAutopilot : Behaviour
     public ScriptedInput? keys;
     /// <summary>Speed on straights and in the sharpest bends, km/h.</summary>
     public float cruiseKmh = 95f, cornerKmh = 38f;
+    /// <summary>Wait behind a car in the way; off, it drives on into it.</summary>
+    public bool yieldToCars = true;
 
     private const float SteerGain = 2f;          // steering input per radian of the aim's angle
     private const float SteerSlack = 0.04f;      // how far the steering input may stray from the aim
@@ -61,7 +63,7 @@ public sealed class RouteAutopilot : Behaviour
         float bend = BendAhead(look);
         float wanted = cruiseKmh + (cornerKmh - cruiseKmh) * Math.Clamp(bend / (MathF.PI / 2f), 0f, 1f);
         if (_pushOn > 0f) _pushOn -= Time.DeltaTime;
-        else
+        else if (yieldToCars)
         {
             float behind = BehindCarAhead(pos + new Vector3(0f, CarScanHeightM, 0f), body.Forward, look);
             _heldUp = behind < wanted && MathF.Abs(speed) < 5f ? _heldUp + Time.DeltaTime : 0f;

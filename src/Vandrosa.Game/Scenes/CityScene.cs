@@ -28,8 +28,10 @@ public static class CityScene
     public const string FreeCameraName = "Free Camera";
     public const string ExitName = "ReturnToGarage";
     public const string TrafficName = "Traffic";
-    /// <summary>Traffic cars kept round the player in either city.</summary>
-    public const int TrafficDensity = 44;
+    /// <summary>Traffic cars kept round the player in either city, and how far round, metres: close enough that the
+    /// streets in view carry traffic, far enough that a car is out of sight before it is parked.</summary>
+    public const int TrafficDensity = 50;
+    public const float TrafficRadius = 190f;
 
     /// <summary>Depth of a checkpoint's trigger across the road and its height, metres.</summary>
     private const float GateDepth = 2f, GateTriggerHeight = 5f;
@@ -59,6 +61,7 @@ public static class CityScene
             Signals = signals,
             Cars = new TrafficCars(plan.Seed),
             Density = TrafficDensity,
+            Radius = TrafficRadius,
             Seed = plan.Seed,
         });
 

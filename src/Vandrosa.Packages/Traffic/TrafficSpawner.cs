@@ -8,7 +8,8 @@ namespace Vandrosa.Packages.Traffic;
 /// <summary>
 /// The traffic round the player: lives below the player's car and, while its object is active, keeps
 /// <see cref="TrafficWorld.Density"/> cars on the lanes within <see cref="TrafficWorld.Radius"/> of it. Cars come
-/// from a pool built once; they are put on a lane out of the player's sight and clear of other cars, choose their
+/// from a pool built once; they are put on a lane out of the player's sight (or far enough off to be a few pixels
+/// across) and clear of other cars, choose their
 /// way at every crossing, stop at red and at yellow where they can, give way inside crossings (a move waits while a
 /// crossing or merging move holds the crossing), and are parked again once far away and out of sight. Within
 /// <see cref="FullPhysicsM"/> of the player every car is a full physics car; further out it moves kinematically along
@@ -67,8 +68,10 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
     private const float SpawnSpeedShare = 0.7f;
     /// <summary>Half the angle of view counted as seen (wider than the camera's, for every screen shape), degrees.</summary>
     private const float HalfViewDeg = 62f;
-    /// <summary>Cars further than this from the camera are not told apart in the haze, m.</summary>
+    /// <summary>A car in view further than this is not parked away (it could be missed), m.</summary>
     private const float SightM = 450f;
+    /// <summary>A car may be put where the camera sees it only beyond this, where it is a few pixels across, m.</summary>
+    public const float SpawnInSightBeyondM = 150f;
     /// <summary>Height above the lane looked at when asking whether a spot is seen, m.</summary>
     private const float SightHeightM = 1.2f;
     /// <summary>Below this height a car has fallen off the world (into the water) and is parked, m.</summary>
@@ -377,7 +380,7 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
             var spot = spots[_random.Next(spots.Length)];
             float dist = FlatDistance(spot.Position, player);
             if (dist < SpawnMinM || dist > _world.Radius) continue;
-            if (!Clear(spot.Position, player) || Seen(spot.Position, camera)) continue;
+            if (!Clear(spot.Position, player) || Seen(spot.Position, camera, SpawnInSightBeyondM)) continue;
             Place(car, spot, dist);
             spawned++;
         }
@@ -502,13 +505,13 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
 
     /// <summary>Whether the player's camera could show a car at <paramref name="point"/>: near enough, within the
     /// angle of view, and not behind a building or anything else that does not move.</summary>
-    private bool Seen(Vector3 point, Camera? camera)
+    private bool Seen(Vector3 point, Camera? camera, float range = SightM)
     {
         if (camera is null) return false;
         var eye = camera.Transform.Position;
         var to = point + new Vector3(0f, SightHeightM, 0f) - eye;
         float d = to.Length();
-        if (d > SightM) return false;
+        if (d > range) return false;
         if (d < 1e-3f) return true;
         if (Vector3.Dot(to / d, camera.Transform.Forward) < _cosHalfView) return false;
         return !(Scene.Physics.Raycast(eye, to, d - 1f, out var hit) && hit.Rigidbody is null);

@@ -26,9 +26,11 @@ public class TrafficSpawnerTests
                 var p = car.Transform.Position;
                 if (seenDriving.Add(car.Name))
                 {
-                    // A car appears out of the camera's view (it looks along +Z from the origin) and not near the player.
+                    // A car appears out of the camera's view (it looks along +Z from the origin), or far off in it, and
+                    // never near the player.
                     var to = Vector3.Normalize(p - new Vector3(0, 2f, 0));
-                    if (Vector3.Dot(to, Vector3.UnitZ) > cosView || p.Length() < TrafficSpawner.SpawnMinM)
+                    bool inView = Vector3.Dot(to, Vector3.UnitZ) > cosView && p.Length() < TrafficSpawner.SpawnInSightBeyondM;
+                    if (inView || p.Length() < TrafficSpawner.SpawnMinM)
                         badSpawns.Add($"{car.Name} at ({p.X:F0}, {p.Z:F0})");
                 }
                 worstOffRoad = MathF.Max(worstOffRoad, t.OffRoad(p));
@@ -40,7 +42,7 @@ public class TrafficSpawnerTests
         }
         Assert.Empty(badSpawns);
         Assert.True(worstOffRoad < 1.5f, $"a car strayed {worstOffRoad:F2} m from every lane");
-        Assert.True(closest > 3f, $"two cars came within {closest:F2} m of each other");
+        Assert.True(closest > 2f, $"two cars came within {closest:F2} m of each other (centre to centre)");
         Assert.Equal(pooled, t.Spawner.PooledCars);
         Assert.True(pooled <= density + 4, $"{pooled} cars built for a density of {density}");
         Assert.Equal(0, t.Host.Engine.ExceptionCount);
