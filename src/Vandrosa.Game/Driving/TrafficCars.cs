@@ -24,14 +24,14 @@ public sealed class TrafficCars : ITrafficCarFactory
 
     public const string NamePrefix = "Traffic Car";
 
-    /// <summary>How far a traffic car's body, its glass and trim, and its shadow are drawn, metres (times the quality
-    /// level's draw distance).</summary>
-    public const float BodyReachM = 300f, DetailReachM = 150f, ShadowReachM = 80f;
+    /// <summary>How far a traffic car and its shadow are drawn, metres (times the quality level's draw distance).</summary>
+    public const float BodyReachM = 300f, ShadowReachM = 80f;
 
     /// <summary>Beyond these the wheels and the body of a traffic car are drawn plain, metres.</summary>
-    public const float PlainWheelM = 25f, PlainBodyM = 70f;
+    public const float PlainWheelM = 25f, PlainBodyM = 60f;
     /// <summary>Share of the plain body's height that is the lower body; the glasshouse above is this dark.</summary>
-    private const float BeltShare = 0.58f, CabinShade = 0.3f;
+    private const float BeltShare = 0.58f, CabinShade = 0.3f, TyreShade = 0.08f;
+    private const int FarWheelSides = 8;
 
     private readonly int _offset;
 
@@ -41,9 +41,9 @@ public sealed class TrafficCars : ITrafficCarFactory
     /// <summary>The name of traffic car <paramref name="index"/> (from 0).</summary>
     public static string CarName(int index) => $"{NamePrefix} {index + 1:00}";
 
-    /// <summary>The body as it is seen from afar, in the body's bounds: a lower box in the paint and a narrower,
-    /// darker glasshouse on it, a few dozen vertices in place of thousands.</summary>
-    private static Mesh FarBody(string name, Mesh body)
+    /// <summary>The car as it is seen from afar, in the body's bounds: a lower box in the paint, a narrower, darker
+    /// glasshouse on it and four plain wheels, one draw of a few hundred vertices in place of ten of thousands.</summary>
+    private static Mesh FarBody(string name, Mesh body, CarShape shape)
     {
         var (min, max) = body.Bounds;
         var size = max - min;
@@ -52,6 +52,8 @@ public sealed class TrafficCars : ITrafficCarFactory
         b.Box(new Vector3((min.X + max.X) / 2, (min.Y + belt) / 2, (min.Z + max.Z) / 2), new Vector3(size.X, belt - min.Y, size.Z), Color.White);
         var shade = new Color(CabinShade, CabinShade, CabinShade);
         b.Box(new Vector3((min.X + max.X) / 2, (belt + max.Y) / 2, (min.Z + max.Z) / 2 - size.Z * 0.05f), new Vector3(size.X * 0.86f, max.Y - belt, size.Z * 0.48f), shade);
+        var tyre = new Color(TyreShade, TyreShade, TyreShade);
+        for (int i = 0; i < 4; i++) b.CylinderX(shape.WheelHub(i), shape.WheelRadius, shape.TyreWidth, FarWheelSides, tyre, tyre);
         return b.Build(name);
     }
 
@@ -66,8 +68,8 @@ public sealed class TrafficCars : ITrafficCarFactory
             body.Material = new Material($"{car.Name} Paint", paint) { Glossiness = 0.7f };
         car.AddComponent<VehicleLights>();
         var shadow = BlobShadow.Create(car, new Vector2(entry.Shape.Width * 1.15f, entry.Shape.Length * 1.08f));
-        // A car far off is its painted body: glass and trim go first, the shadow sooner still, and beyond the
-        // traffic's reach nothing is drawn; its wheels turn plain a few metres off.
+        // A car far off is one plain mesh in its paint, its shadow goes sooner, and beyond the traffic's reach nothing
+        // is drawn; nearer, its wheels turn plain a few metres off.
         var meshes = CarMeshes.Of(scene.Engine);
         var farWheel = meshes.Get($"{entry.ObjectName}/wheel far", name => WheelMesher.BuildFar(name, entry.Shape));
         foreach (var r in car.GetComponentsInChildren<MeshRenderer>(true))
@@ -77,17 +79,17 @@ public sealed class TrafficCars : ITrafficCarFactory
             {
                 var bodyMesh = r.Mesh!;
                 r.DrawDistance = BodyReachM;
-                r.FarMesh = meshes.Get(bodyMesh.Name + " far", name => FarBody(name, bodyMesh));
+                r.FarMesh = meshes.Get(bodyMesh.Name + " far", name => FarBody(name, bodyMesh, entry.Shape));
                 r.FarMeshDistance = PlainBodyM;
             }
             else if (part.StartsWith(CarParts.WheelPrefix, StringComparison.Ordinal))
             {
-                r.DrawDistance = DetailReachM;
+                r.DrawDistance = PlainBodyM;
                 r.FarMesh = farWheel;
                 r.FarMeshDistance = PlainWheelM;
             }
-            // Glass and trim are part of the plain body's look.
-            else r.DrawDistance = part is CarParts.Windows or CarParts.Trim ? PlainBodyM : DetailReachM;
+            // Everything else (glass, trim, lamps) is part of the plain car's look.
+            else r.DrawDistance = PlainBodyM;
         }
         if (shadow.Owner.GetComponent<MeshRenderer>() is { } blob) blob.DrawDistance = ShadowReachM;
         shadow.reach = ShadowReachM * 1.5f;
