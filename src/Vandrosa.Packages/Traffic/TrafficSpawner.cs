@@ -57,6 +57,8 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
     /// <summary>A car may drive on after a crash within this of its path, upright, turned less than 90° from it.</summary>
     private const float RejoinOffsetM = 6f;
     private const float UprightY = 0.6f;
+    /// <summary>Either side of a point over which the path's direction there is taken, m.</summary>
+    private const float HeadingSpanM = 1.5f;
     /// <summary>Braking a car accepts to stop for a light that turns yellow, m/s².</summary>
     private const float ComfortDecelMs2 = 3.5f;
     /// <summary>A car asks for its crossing once this near the stop line, or nearer than its planned stop needs plus
@@ -409,7 +411,7 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
         driver.Next = car.Connection >= 0 ? network.ConnectionPath(car.Connection) : null;
         driver.ClearStop();
 
-        var ahead = path.PointAt(spot.Distance + 1.5f) - path.PointAt(spot.Distance - 1.5f);
+        var ahead = PathDirection(path, spot.Distance);
         var t = car.Object.Transform;
         t.Position = spot.Position;
         t.Rotation = MathUtil.LookRotation(Vector3.Normalize(ahead), Vector3.UnitY);
@@ -471,11 +473,7 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
         float along = car.Driver.DistanceAlong;
         var on = path.PointAt(along);
         if (FlatDistance(t.Position, on) > CrashOffsetM) return true;
-        var dir = path.PointAt(along + 1.5f) - path.PointAt(along - 1.5f);
-        dir.Y = 0f;
-        var fwd = t.Forward with { Y = 0f };
-        if (dir.LengthSquared() < 1e-6f || fwd.LengthSquared() < 1e-6f) return false;
-        return Vector3.Dot(Vector3.Normalize(dir), Vector3.Normalize(fwd)) < CrashCos;
+        return HeadingCos(path, along, t.Forward) is float cos && cos < CrashCos;
     }
 
     private bool CanRejoin(TrafficCar car)
@@ -487,11 +485,22 @@ public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
         int segment = -1;
         float along = path.Project(t.Position, ref segment);
         if (FlatDistance(t.Position, path.PointAt(along)) > RejoinOffsetM) return false;
-        var dir = path.PointAt(along + 1.5f) - path.PointAt(along - 1.5f);
-        dir.Y = 0f;
-        var fwd = t.Forward with { Y = 0f };
-        return dir.LengthSquared() > 1e-6f && fwd.LengthSquared() > 1e-6f && Vector3.Dot(dir, fwd) > 0f;
+        return HeadingCos(path, along, t.Forward) is float cos && cos > 0f;
     }
+
+    /// <summary>Cosine of the flat angle between <paramref name="forward"/> and the path's direction at
+    /// <paramref name="along"/>; null where either has no flat direction.</summary>
+    private static float? HeadingCos(TrafficPath path, float along, Vector3 forward)
+    {
+        var dir = PathDirection(path, along) with { Y = 0f };
+        var fwd = forward with { Y = 0f };
+        if (dir.LengthSquared() < 1e-6f || fwd.LengthSquared() < 1e-6f) return null;
+        return Vector3.Dot(Vector3.Normalize(dir), Vector3.Normalize(fwd));
+    }
+
+    /// <summary>The path's direction at <paramref name="along"/>, taken over a few metres (not normalized).</summary>
+    private static Vector3 PathDirection(TrafficPath path, float along) =>
+        path.PointAt(along + HeadingSpanM) - path.PointAt(along - HeadingSpanM);
 
     /// <summary>No driving car and not the player within <see cref="SpawnClearanceM"/> of <paramref name="point"/>.</summary>
     private bool Clear(Vector3 point, Vector3 player)
