@@ -60,6 +60,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly OcclusionBuffer _occlusion = new();
     private Vector3 _sunColor, _sunDir, _fogColor, _ambient, _eye;
     private float _fogDensity, _drawDistance, _detailDiameterSq, _detailReachSq;
+    /// <summary>Added to a renderer's reach before the quick test on its origin: more than any moving thing is long, m.</summary>
+    private const float QuickRejectSlackM = 40f;
     private long _frame;
     private Matrix4x4 _viewProj, _viewProjGl;
 
@@ -262,6 +264,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var r in index.Renderers)
         {
             if (!r.Visible || r.Mesh is not { } mesh || r.SharedMaterial is not { } mat || mesh.TriangleCount == 0) continue;
+            // Far beyond its reach (a parked or distant traffic car), a renderer is passed over before its pose is worked out.
+            if (!float.IsPositiveInfinity(r.DrawDistance))
+            {
+                float reach = r.DrawDistance * _drawDistance + QuickRejectSlackM;
+                if (Vector3.DistanceSquared(_eye, r.Transform.Position) > reach * reach) continue;
+            }
             // Bodies are drawn at their pose interpolated between physics steps.
             var world = Engine.Physics.PhysicsWorld.RenderMatrix(r.Transform);
             var (lmin, lmax) = mesh.Bounds;
