@@ -5,8 +5,8 @@ using Vandrosa.Game.Scenes;
 namespace Vandrosa.Game.Localization;
 
 /// <summary>
-/// Every text the game can put on screen, read from the tables that hold them: the menus' language table in all
-/// three languages, the menus' own phrases, the scene builders' fixed words and signs, the car and scene names.
+/// Every text the game can put on screen, read from the tables that hold them: the menus' and the pause menu's
+/// language tables in all three languages, the menus' own phrases, the scene builders' fixed words and signs, the car and scene names.
 /// The desktop loads its fonts for exactly these characters.
 /// </summary>
 public static class GameTexts
@@ -25,6 +25,11 @@ public static class GameTexts
             yield return column.WinReward;
             yield return column.Car;
             yield return column.SettingsHeader;
+        }
+        foreach (var column in languageSystemForPause.Columns)
+        {
+            foreach (var label in column.Menu) yield return label;
+            foreach (var caption in column.Scores) yield return caption;
         }
         foreach (var phrase in MenuPhrases.All)
             foreach (var words in phrase.Columns) yield return words;
