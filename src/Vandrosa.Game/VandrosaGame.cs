@@ -22,7 +22,7 @@ public static class VandrosaGame
         scenes.Register(SceneNames.CityWithTraffic, CityScene.For(DrivingScenes.CityWithTraffic, () => CityPlans.City));
         scenes.Register(SceneNames.City2, CityScene.For(DrivingScenes.City2, () => CityPlans.City2));
         scenes.Register(SceneNames.City2WithTraffic, CityScene.For(DrivingScenes.City2WithTraffic, () => CityPlans.City2));
-        scenes.Register(SceneNames.DriftArena, UnbuiltDrivingScene.For(DrivingScenes.DriftArena));
+        scenes.Register(SceneNames.DriftArena, DriftArenaScene.For(DrivingScenes.DriftArena));
     }
 
     /// <summary>Adds every scene of the game to <paramref name="engine"/>.</summary>
