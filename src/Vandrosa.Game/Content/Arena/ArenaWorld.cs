@@ -28,7 +28,7 @@ public static class ArenaWorld
     /// <summary>Half the width of the gap in the east wall onto the cliff edge, metres, centred on z = 0.</summary>
     public const float GapHalfWidth = 12f;
     /// <summary>The painted circle round the island: centre radius and line width, metres.</summary>
-    public const float CircleRadius = 40f, LineWidth = 0.3f;
+    public const float CircleRadius = 40f, LineWidth = 0.5f;
     /// <summary>The central island's radius and kerb height, metres.</summary>
     public const float IslandRadius = 8f, IslandHeight = 0.5f;
     public const float PillarRadius = 1.2f, PillarHeight = 4f;
@@ -37,7 +37,7 @@ public static class ArenaWorld
     /// <summary>Lift of the spawn above the pad, metres, so the tyres settle onto it.</summary>
     private const float SpawnLift = 0.05f;
     /// <summary>Height of the paint above the asphalt, metres.</summary>
-    private const float PaintLift = 0.01f;
+    private const float PaintLift = 0.03f;
     private const float PadFriction = 0.8f, WallFriction = 0.4f;
 
     /// <summary>Where the player's car starts: the pad's west end, south of the circle, facing +X down the open pad.</summary>
@@ -63,7 +63,7 @@ public static class ArenaWorld
     private static readonly Color Steel = new(0.42f, 0.44f, 0.48f);
     private static readonly Color SeatBlue = new(0.16f, 0.32f, 0.62f);
     private static readonly Color SeatWhite = new(0.85f, 0.86f, 0.88f);
-    private static readonly Color Skyline = new(0.42f, 0.46f, 0.55f);
+    private static readonly Color Skyline = new(0.3f, 0.34f, 0.43f);
 
     /// <summary>Builds the arena into <paramref name="scene"/> and tells where the car starts.</summary>
     public static DrivingWorld Build(Scene scene)
@@ -93,10 +93,10 @@ public static class ArenaWorld
     {
         var rs = scene.Render;
         rs.Ambient = new Color(0.5f, 0.48f, 0.5f);
-        rs.FogColor = new Color(0.8f, 0.74f, 0.68f);
-        rs.FogDensity = 0.0022f;
+        rs.FogColor = new Color(0.7f, 0.75f, 0.84f);
+        rs.FogDensity = 0.0015f;
         rs.SkyTop = new Color(0.28f, 0.45f, 0.78f);
-        rs.SkyHorizon = new Color(0.96f, 0.82f, 0.66f);
+        rs.SkyHorizon = new Color(0.86f, 0.84f, 0.82f);
         var sun = scene.CreateObject("Sun");
         // A late-afternoon sun from the south-west, low enough to throw long light across the pad.
         sun.Transform.EulerAngles = new Vector3(38f, 60f, 0f);
