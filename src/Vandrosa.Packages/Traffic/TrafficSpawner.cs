@@ -9,14 +9,16 @@ namespace Vandrosa.Packages.Traffic;
 /// The traffic round the player: lives below the player's car and, while its object is active, keeps
 /// <see cref="TrafficWorld.Density"/> cars on the lanes within <see cref="TrafficWorld.Radius"/> of it. Cars come
 /// from a pool built once; they are put on a lane out of the player's sight (or far enough off to be a few pixels
-/// across) and clear of other cars, choose their
-/// way at every crossing, stop at red and at yellow where they can, give way inside crossings (a move waits while a
-/// crossing or merging move holds the crossing), and are parked again once far away and out of sight. Within
+/// across) and clear of other cars, choose their way at every crossing, stop at red and at yellow where they can,
+/// give way inside crossings (a move waits while a crossing or merging move holds the crossing), and are parked again
+/// once far away and out of sight. Within
 /// <see cref="FullPhysicsM"/> of the player every car is a full physics car; further out it moves kinematically along
 /// its lane. A car that is hit hard enough to dent, or knocked off its lane, waits on the handbrake, then drives on if
 /// it can, or is parked as soon as the player cannot see it. Deactivating the object parks every car at once.
 /// </summary>
-/// <remarks>Steady state allocates nothing: the pool, the paths and the delegates are made when the traffic starts.</remarks>
+/// <remarks>Steady state allocates nothing: the pool, the paths and the delegates are made when the traffic starts.
+/// A parked car is not deactivated (that would rebuild its physics body on every spawn): it stands kinematic and still
+/// in a bay of its own <see cref="StorageDistanceM"/> outside the map, beyond every camera's reach.</remarks>
 public sealed class TrafficSpawner : Behaviour, ITrafficSpawner
 {
     /// <summary>Within this of the player a traffic car is a full physics car, m.</summary>
