@@ -34,6 +34,7 @@ public sealed class RouteAutopilot : Behaviour
 
     private int _segment = -1;
     private float _stuck, _backing, _heldUp, _pushOn;
+    private Vandrosa.Engine.Physics.Rigidbody? _self;
     private Vector3 _last;
 
     /// <summary>Index of the route point the car has last passed.</summary>
@@ -96,8 +97,8 @@ public sealed class RouteAutopilot : Behaviour
     /// <paramref name="range"/> m (km/h); no limit when there is none.</summary>
     private float BehindCarAhead(Vector3 origin, Vector3 forward, float range)
     {
-        var self = car!.Owner.GetComponent<Vandrosa.Engine.Physics.Rigidbody>();
-        if (!Scene.Physics.Raycast(origin, forward, range, out var hit, ignore: self) || hit.Rigidbody is null) return float.MaxValue;
+        if (_self is null || _self.Owner != car!.Owner) _self = car!.Owner.GetComponent<Vandrosa.Engine.Physics.Rigidbody>();
+        if (!Scene.Physics.Raycast(origin, forward, range, out var hit, ignore: _self) || hit.Rigidbody is null) return float.MaxValue;
         float room = hit.Distance - CarGapM;
         return room <= 0f ? 0f : MathF.Sqrt(2f * FollowDecel * room) * 3.6f;
     }

@@ -50,26 +50,25 @@ public sealed class languageSystemForPause : Behaviour
     /// <summary>The three columns, for the fonts and the tests.</summary>
     public static IReadOnlyList<Column> Columns => [Turkish, German, English];
 
-    protected override void Awake()
-    {
-        string code = Store.GetString(LanguageCode.Key);
-        if (code == LanguageCode.Turkish) SetTurkish();
-        else if (code == LanguageCode.German) SetGerman();
-        else SetEnglish();
-    }
+    protected override void Awake() => Apply(LanguageCode.Pick(Store.GetString(LanguageCode.Key), Turkish, German, English));
 
     public void SetTurkish() => Apply(Turkish);
     public void SetGerman() => Apply(German);
     public void SetEnglish() => Apply(English);
 
+    private Text?[]? _menu;
+
+    /// <summary>The labels of rows 1 to 12, in table order.</summary>
+    private Text?[] Menu() => _menu ??=
+    [
+        gamePausedText, resumeTest, restartText, returnToMenuText, languageText, creditsText, controlsText,
+        tiltControlText, steeringWheelControlText, buttonsControlText, rateUsText, loadingText,
+    ];
+
     private void Apply(Column c)
     {
         Store.SetString(LanguageCode.Key, c.Code);
-        Text?[] menu =
-        [
-            gamePausedText, resumeTest, restartText, returnToMenuText, languageText, creditsText, controlsText,
-            tiltControlText, steeringWheelControlText, buttonsControlText, rateUsText, loadingText,
-        ];
+        var menu = Menu();
         for (int i = 0; i < menu.Length; i++) Set(menu[i], c.Menu[i]);
         if (Scene.Name != SceneNames.DriftArena) return;
         Set(scoreText, c.Scores[0]);
