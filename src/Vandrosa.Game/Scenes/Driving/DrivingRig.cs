@@ -36,4 +36,6 @@ public sealed class DrivingRig
     public SceneObject Hud { get; internal set; } = null!;
     /// <summary>A canvas above everything else, inactive until a pause menu is put in it and opened.</summary>
     public SceneObject PauseCanvas { get; internal set; } = null!;
+    /// <summary>The scene's pause menu, on the object named "PauseMenu".</summary>
+    public PauseMenu PauseMenu { get; internal set; } = null!;
 }

@@ -24,6 +24,8 @@ public static class DrivingSceneKit
     public const string DriverName = "Driver";
     public const string CarSpawnerName = "CarSpawner";
     public const string SpawnPointName = "Spawn Point";
+    /// <summary>The object that holds the pause menu (and, in the drift arena, the end panel's behaviour).</summary>
+    public const string PauseMenuName = "PauseMenu";
     /// <summary>How far the chase camera sees, metres.</summary>
     public const float ViewDistance = 900f;
 
@@ -74,6 +76,7 @@ public static class DrivingSceneKit
         rig.Hud = Ui.Group(rig.Canvas, HudName);
         rig.PauseCanvas = Ui.Canvas(scene, PauseCanvasName, PauseSortOrder);
         rig.PauseCanvas.SetActive(false);
+        rig.PauseMenu = scene.CreateObject(PauseMenuName).AddComponent<PauseMenu>();
         Ui.SaveNotice(scene);
         return rig;
     }
