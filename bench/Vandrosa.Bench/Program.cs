@@ -10,7 +10,8 @@ namespace Vandrosa.Bench;
 /// calls, measuring the engine's own cost per behaviour and what it allocates per frame. <c>garage</c>: the real
 /// game from its loading screen into the garage, measuring whole frames. <c>store</c>: a purchase's profile writes,
 /// lone and grouped. <c>city</c>: each city with its car driven round the checkpoint loop. <c>traffic</c>: the
-/// same in the cities with traffic, with the traffic's figures.
+/// same in the cities with traffic, with the traffic's figures. <c>drift</c>: the drift arena's points for scripted
+/// drifts and a whole run.
 /// </summary>
 public static class Program
 {
@@ -29,8 +30,9 @@ public static class Program
             case "store": return StoreBench.Run();
             case "city": return CityBench.Run(Frames * 2);
             case "traffic": return TrafficBench.Run(Frames * 6);
+            case "drift": return DriftBench.Run();
             default:
-                Console.Error.WriteLine("usage: Vandrosa.Bench [engine|garage|vehicles|store|city|traffic]");
+                Console.Error.WriteLine("usage: Vandrosa.Bench [engine|garage|vehicles|store|city|traffic|drift]");
                 return 2;
         }
     }

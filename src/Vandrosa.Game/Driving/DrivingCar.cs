@@ -9,8 +9,8 @@ namespace Vandrosa.Game.Driving;
 
 /// <summary>
 /// The player's car of the driving scenes: the catalogue car from <see cref="CarBuilder"/>, tagged "Player", with the
-/// behaviours that earn on it (checkpoints and bonuses, kilometres, packages), the jump key, and the air sensor that
-/// times flights off the ramps. The garage's display cars are built without them.
+/// behaviours that earn on it (checkpoints and bonuses, kilometres, packages, the drift arena's run), the jump key,
+/// and the air sensor that times flights off the ramps. The garage's display cars are built without them.
 /// </summary>
 public static class DrivingCar
 {
@@ -42,7 +42,7 @@ public static class DrivingCar
         return car;
     }
 
-    /// <summary>Adds the earning behaviours, the jump key and the air sensor to a car of the given size.</summary>
+    /// <summary>Adds the earning behaviours, the drift run, the jump key and the air sensor to a car of the given size.</summary>
     public static void AddDrivingBehaviours(SceneObject car, float width, float length)
     {
         car.AddComponent<checkpointSystem>();
@@ -50,6 +50,7 @@ public static class DrivingCar
         car.AddComponent<DistanceCalculator>();
         car.AddComponent<CarJumper>();
         car.AddComponent<PackageCollector>();
+        car.AddComponent<CarDrifting>();
         AddAirSensor(car, width, length);
     }
 

@@ -6,7 +6,7 @@ namespace Vandrosa.Game.Localization;
 
 /// <summary>
 /// Every text the game can put on screen, read from the tables that hold them: the menus' and the pause menu's
-/// language tables in all three languages, the menus' own phrases, the scene builders' fixed words and signs, the car and scene names.
+/// language tables in all three languages, the menus' and the drift arena's own phrases, the scene builders' fixed words and signs, the car and scene names.
 /// The desktop loads its fonts for exactly these characters.
 /// </summary>
 public static class GameTexts
@@ -33,6 +33,10 @@ public static class GameTexts
         }
         foreach (var phrase in MenuPhrases.All)
             foreach (var words in phrase.Columns) yield return words;
+        foreach (var phrase in ArenaPhrases.All)
+            foreach (var words in phrase.Columns) yield return words;
+        foreach (var words in Driving.CarDrifting.PointsPrefix.Columns) yield return words;
+        foreach (var words in Driving.CarDrifting.TimeLeftPrefix.Columns) yield return words;
         foreach (var text in UiText.All) yield return text;
         yield return Menu.MenuScript.Title;
         foreach (var car in CarCatalogue.Cars) yield return car.DisplayName;

@@ -11,6 +11,8 @@ public static class ProfileKeys
     /// <summary>1 once car ownership has been moved from the earlier car list (or the profile never needed it).</summary>
     public const string ChangedCars = "ChangedCars";
     public const string Money = "Money";
+    /// <summary>The best drift-arena score, rounded up.</summary>
+    public const string HighScore = "HighScore";
     /// <summary>Whole kilometres driven in total.</summary>
     public const string Kilometres = "KM";
     /// <summary>Catalogue index of the car the driving scenes spawn.</summary>

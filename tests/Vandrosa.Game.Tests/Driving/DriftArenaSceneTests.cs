@@ -46,7 +46,9 @@ public class DriftArenaSceneTests
         Assert.InRange(car.Transform.Position.Y, -0.5f, 1f);
         Assert.InRange(car.Transform.Position.X, -ArenaWorld.PadHalfX, ArenaWorld.PadHalfX);
         Assert.InRange(car.Transform.Position.Z, -ArenaWorld.PadHalfZ, ArenaWorld.PadHalfZ);
-        Assert.NotNull(host.Scene.Find(Vandrosa.Game.Scenes.DriftArenaScene.ExitName));
+        // The pause menu is the way out; the end panel's behaviour sits on its object.
+        Assert.Null(host.Scene.Find("ReturnToGarage"));
+        Assert.NotNull(host.Find(Vandrosa.Game.Scenes.Driving.DrivingSceneKit.PauseMenuName)!.GetComponent<Vandrosa.Game.Driving.GameOverMenu>());
         // The world is drawn from merged static chunks, not object by object.
         var renderers = host.Scene.RenderIndex.Renderers.AsSpan().ToArray();
         Assert.DoesNotContain(renderers, r => r.Owner.Parent?.Name == ArenaWorld.RootName);

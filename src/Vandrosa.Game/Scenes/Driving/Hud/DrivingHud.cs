@@ -109,7 +109,7 @@ public static class DrivingHud
 
     /// <summary>A bold label on a dark pill of its own (the pill shows and hides with it): light text that stays
     /// readable over a light sky.</summary>
-    private static Text BackedLabel(SceneObject parent, string name, float fontSize, Vector2 anchor, Vector2 size, Vector2 offset, Color colour)
+    internal static Text BackedLabel(SceneObject parent, string name, float fontSize, Vector2 anchor, Vector2 size, Vector2 offset, Color colour)
     {
         var o = parent.Scene.CreateObject(name, parent);
         o.AddComponent<RectTransform>().Anchored(anchor, size, offset);
