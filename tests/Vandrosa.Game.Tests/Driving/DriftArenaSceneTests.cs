@@ -85,12 +85,34 @@ public class DriftArenaSceneTests
     }
 
     [Fact]
-    public void A_car_driven_through_the_gap_in_the_east_wall_falls_off_the_hill()
+    public void A_car_driven_through_the_gap_in_the_east_wall_falls_off_the_hill_and_is_put_back_on_the_pad()
     {
         using var host = Host();
         var car = Send(host, new Vector3(ArenaWorld.PadHalfX - 25f, 0.3f, 0f), 90f, 15f);
-        host.StepSeconds(6f);
-        Assert.True(car.Transform.Position.Y < FallenBelow, $"car at {car.Transform.Position}");
+        float lowest = float.MaxValue;
+        var turn = Quaternion.Identity;
+        var motion = Vector3.Zero;
+        int frames = host.StepUntil(() =>
+        {
+            if (Vector3.Distance(car.Transform.Position, RecoverySpot) < 1e-4f) return true;
+            lowest = MathF.Min(lowest, car.Transform.Position.Y);
+            turn = car.Transform.Rotation;
+            motion = car.Body!.Velocity;
+            return false;
+        }, 60 * 8);
+        // Over the edge and down the cliff before it was put back, turned and moving as in the frame before.
+        Assert.InRange(lowest, FallenBelow, FallenBelow + 1f);
+        Assert.True(frames > 60, $"put back after {frames} frames");
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, car.Transform.Rotation)) > 0.99f);
+        Assert.True(Vector3.Distance(motion, car.Body!.Velocity) < 1f, $"velocity {car.Body.Velocity}, before {motion}");
+        Assert.True(motion.Y < -10f, $"velocity {motion}");
+
+        // The body went along: the car lands on the pad there and stays on it.
+        car.Driver = null;
+        host.StepSeconds(3f);
+        var p = car.Transform.Position;
+        Assert.InRange(p.Y, -0.5f, 3f);
+        Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(RecoverySpot.X, RecoverySpot.Z)) < 25f, $"car at {p}");
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
 
