@@ -13,7 +13,7 @@ namespace Vandrosa.Bench;
 /// <summary>
 /// The drift arena's scoring, headless at 60 fps with the keyboard scripted: the points of one handbrake drift held
 /// for 3 and for 6 seconds, for car 0 and the fastest car, and the score and money of a whole 100-second run of
-/// drifts in circles round the pad.
+/// handbrake circles (the game's --drive circles).
 /// </summary>
 public static class DriftBench
 {
@@ -67,12 +67,6 @@ public static class DriftBench
 
     private static CarDrifting Run(HeadlessHost host) => host.Scene.FindWithTag(SceneTags.Player)!.GetComponent<CarDrifting>()!;
 
-    private static void Press(HeadlessHost host, Key key, bool down)
-    {
-        if (down) host.Input.Hold(key);
-        else host.Input.Release(key);
-    }
-
     private static void Frames(HeadlessHost host, float seconds) => host.StepFrames((int)MathF.Round(seconds * Fps));
 
     /// <summary>Up to speed on the straight, then throttle, full right lock and the handbrake for
@@ -109,46 +103,17 @@ public static class DriftBench
         return (run.totalDriftPoint - before, up / (float)Fps);
     }
 
-    /// <summary>The open quarter of the pad a whole run keeps to: south-west of the island, north of the cone lane.</summary>
-    private static readonly Vector3 RunCentre = new(-45f, 0f, -30f);
-
-    /// <summary>A whole run: a second and a half's run-up steered back towards <see cref="RunCentre"/>, then two
-    /// seconds of handbrake and right lock, over and over till the time is up; throttle whenever the car is slower
-    /// than the entry speed.</summary>
+    /// <summary>A whole run driven by <see cref="HandbrakeCircles"/> (the game's own --drive circles) till the time
+    /// is up, then left to roll to a stop.</summary>
     private static (float Score, int Money, int Drifts, int Errors) WholeRun(int car)
     {
         using var host = Arena(car);
         var run = Run(host);
         var knocks = host.Scene.FindWithTag(SceneTags.Player)!.AddComponent<Knocks>();
-        var controller = host.Scene.FindWithTag(SceneTags.Player)!.GetComponent<VehicleController>()!;
-        int drifts = 0;
-        while (!run.isGameOver)
-        {
-            host.Input.Release(Key.Space);
-            for (int f = 0; f < Fps * 3 / 2 && !run.isGameOver; f++)
-            {
-                var to = RunCentre - controller.Transform.Position;
-                var ahead = controller.Transform.Forward;
-                float turn = ahead.X * to.Z - ahead.Z * to.X; // > 0: the centre lies to the left
-                Press(host, Key.A, to.Length() > 8f && turn > 0.5f);
-                Press(host, Key.D, to.Length() > 8f && turn < -0.5f);
-                Press(host, Key.W, controller.Body!.Velocity.Length() * 3.6f < EntryKmh);
-                host.StepFrames(1);
-            }
-            host.Input.Release(Key.A);
-            host.Input.Hold(Key.D);
-            host.Input.Hold(Key.Space);
-            for (int f = 0; f < Fps * 2 && !run.isGameOver; f++)
-            {
-                Press(host, Key.W, controller.Body!.Velocity.Length() * 3.6f < EntryKmh);
-                host.StepFrames(1);
-            }
-            host.Input.Release(Key.D);
-            drifts++;
-        }
-        host.Input.Release(Key.W);
-        host.Input.Release(Key.D);
-        host.Input.Release(Key.Space);
+        var circles = host.Scene.CreateObject("Bench Driver").AddComponent(new HandbrakeCircles { keys = host.Input });
+        host.StepUntil(() => run.isGameOver, (int)(CarDrifting.RunSeconds + 5) * Fps);
+        circles.Enabled = false;
+        int drifts = circles.Drifts;
         Frames(host, 10f);
         if (knocks.Count > 0) Console.WriteLine($"  {knocks.Count} collisions: " + string.Join(", ", knocks.With.Distinct()));
         return (run.totalDriftPoint, run.earnedMoney, drifts, host.Engine.ExceptionCount);

@@ -123,7 +123,7 @@ public sealed class DesktopHost
                     tidiedScene = engine.Scenes.Active;
                     bool startingUp = tidiedScene.Name == SceneNames.Loading || (tidiedScene.Name == SceneNames.Garage && !reportedStartup);
                     if (!startingUp) GiveBackMemory(tidiedScene.Name, log);
-                    if (_options.Drive is { } drive && !_options.Benchmark && ScriptedDrive.PlanOf(tidiedScene.Name) is not null)
+                    if (_options.Drive is { } drive && !_options.Benchmark && ScriptedDrive.Drives(tidiedScene.Name))
                         ScriptedDrive.Start(tidiedScene, drive, platform.ScriptedKeys, log);
                 }
                 // --quality holds for the whole run: a scene's settings behaviour applies the stored level on load.

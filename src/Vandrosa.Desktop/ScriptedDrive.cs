@@ -9,10 +9,17 @@ namespace Vandrosa.Desktop;
 
 /// <summary>
 /// The drives of --drive and --benchmark: the player's car in a city driven with the keyboard by
-/// <see cref="RouteAutopilot"/>, round the checkpoint course, or from the start of a ramp's run-up over the ramp.
+/// <see cref="RouteAutopilot"/>, round the checkpoint course, or from the start of a ramp's run-up over the ramp;
+/// in the drift arena, <see cref="HandbrakeCircles"/>.
 /// </summary>
 public static class ScriptedDrive
 {
+    /// <summary>The drift arena's drive.</summary>
+    public const string Circles = "circles";
+
+    /// <summary>Whether <paramref name="scene"/> has a drive: the cities and the drift arena.</summary>
+    public static bool Drives(string scene) => PlanOf(scene) is not null || scene == SceneNames.DriftArena;
+
     /// <summary>Run-up before a ramp, metres, driven straight at it.</summary>
     public const float RampRunUp = 75f;
 
@@ -24,10 +31,18 @@ public static class ScriptedDrive
         _ => null,
     };
 
-    /// <summary>Puts the autopilot on the scene's player car; <paramref name="what"/> is "course", "rush" or "rampN".
+    /// <summary>Puts the autopilot on the scene's player car; <paramref name="what"/> is "course", "rush" or "rampN" in
+    /// a city, "circles" in the drift arena.
     /// Returns null (with a log line) where there is no city, no car or no such ramp.</summary>
-    public static RouteAutopilot? Start(Scene scene, string what, ScriptedInput keys, ILog log)
+    public static Behaviour? Start(Scene scene, string what, ScriptedInput keys, ILog log)
     {
+        if (scene.Name == SceneNames.DriftArena)
+        {
+            if (what != Circles) { log.Warning($"drive: the drift arena drives only '{Circles}', not '{what}'"); return null; }
+            log.Info($"drive: {what} in {scene.Name}");
+            return scene.CreateObject("Scripted Driver").AddComponent(new HandbrakeCircles { keys = keys });
+        }
+        if (what == Circles) { log.Warning($"drive: '{Circles}' is for the drift arena, not {scene.Name}"); return null; }
         var plan = PlanOf(scene.Name);
         var car = scene.FindWithTag(SceneTags.Player)?.GetComponent<IVehicleController>();
         if (plan is null || car is null) { log.Warning($"drive: no city car to drive in {scene.Name}"); return null; }

@@ -33,7 +33,7 @@ public static class ArenaHud
     public static readonly Vector2 ScoreSize = new(560, 80), TimeLeftSize = new(340, 52), DriftSize = new(320, 104);
     public const float ScoreTop = 18f, TimeLeftTop = 106f;
     /// <summary>The drift label's centre sits this far above the screen's middle: over the car, clear of the countdown.</summary>
-    public const float DriftAboveMiddle = 160f;
+    public const float DriftAboveMiddle = 120f;
     public const float ScoreFont = 54f, TimeLeftFont = 34f, DriftFont = 80f;
 
     public static readonly Vector2 PanelSize = new(620, 420);

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Vandrosa.Engine;
+using Vandrosa.Packages.Vehicles;
+
+namespace Vandrosa.Game.Driving;
+
+/// <summary>
+/// Drives the car with the keyboard the way a player scores in the drift arena: a short run-up steered back
+/// towards <see cref="centre"/>, then a handbrake drift on full right lock, over and over; throttle whenever the
+/// car is slower than <see cref="entryKmh"/>. For demonstrations, screenshots and the bench.
+/// </summary>
+public sealed class HandbrakeCircles : Behaviour
+{
+    public IVehicleController? car;
+    /// <summary>Where the keys go.</summary>
+    public ScriptedInput? keys;
+    /// <summary>The open part of the pad the run keeps to.</summary>
+    public Vector3 centre = new(-45f, 0f, -30f);
+    /// <summary>Speed kept up in the run-up and the drift, km/h.</summary>
+    public float entryKmh = 60f;
+    /// <summary>Seconds of each run-up and each drift.</summary>
+    public float runUpSeconds = 1.5f, driftSeconds = 2f;
+    /// <summary>Within this many metres of <see cref="centre"/> the run-up goes straight on.</summary>
+    public float centreRadius = 8f;
+
+    /// <summary>Drifts begun so far.</summary>
+    public int Drifts { get; private set; }
+
+    private float _phase;
+    private bool _drifting;
+    private Engine.Physics.Rigidbody? _body;
+
+    protected override void Update()
+    {
+        var c = car ??= Scene.FindWithTag(SceneTags.Player)?.GetComponent<IVehicleController>();
+        if (c is null || keys is null) return;
+        _body ??= c.Owner.GetComponent<Engine.Physics.Rigidbody>();
+
+        _phase += Time.DeltaTime;
+        if (_phase >= (_drifting ? driftSeconds : runUpSeconds))
+        {
+            _phase = 0f;
+            _drifting = !_drifting;
+            if (_drifting) Drifts++;
+        }
+
+        float kmh = (_body?.Velocity.Length() ?? MathF.Abs(c.SpeedKmh / 3.6f)) * 3.6f;
+        Set(Key.W, kmh < entryKmh);
+        Set(Key.Space, _drifting);
+        if (_drifting)
+        {
+            Set(Key.A, false);
+            Set(Key.D, true);
+            return;
+        }
+        var to = centre - c.Owner.Transform.Position;
+        var ahead = c.Owner.Transform.Forward;
+        // Positive: the centre lies to the left.
+        float side = ahead.X * to.Z - ahead.Z * to.X;
+        bool far = new Vector2(to.X, to.Z).Length() > centreRadius;
+        Set(Key.A, far && side > 0.5f);
+        Set(Key.D, far && side < -0.5f);
+    }
+
+    protected override void OnDisable() => ReleaseKeys();
+
+    /// <summary>Lets go of every key it holds.</summary>
+    public void ReleaseKeys()
+    {
+        if (keys is null) return;
+        keys.Release(Key.W); keys.Release(Key.A); keys.Release(Key.D); keys.Release(Key.Space);
+    }
+
+    private void Set(Key key, bool down)
+    {
+        if (down) keys!.Hold(key);
+        else keys!.Release(key);
+    }
+}
