@@ -21,6 +21,8 @@ public class CommandLineTests
         Assert.Equal((2, "ramp3", 1.5f), (q.Quality, q.Drive, q.ShotsEvery));
         Assert.True(DesktopOptions.TryParse(["--drive", "rush"], out var r, out error), error);
         Assert.Equal("rush", r.Drive);
+        Assert.True(DesktopOptions.TryParse(["--drive", "circles"], out var circles, out error), error);
+        Assert.Equal("circles", circles.Drive);
         Assert.Null(d.Quality);
     }
 

@@ -253,6 +253,25 @@ public class CarDriftingTests
     }
 
     [Fact]
+    public void Handbrake_circles_on_the_keyboard_score_and_bank_drift_after_drift()
+    {
+        using var arena = new DriftArenaRun();
+        var circles = arena.Host.Scene.CreateObject("Driver Under Test").AddComponent(new HandbrakeCircles { keys = arena.Host.Input });
+        var run = arena.Run;
+        int banks = 0;
+        float total = 0f;
+        for (int f = 0; f < 60 * 14; f++)
+        {
+            arena.Host.StepFrames(1);
+            if (run.totalDriftPoint > total) { banks++; total = run.totalDriftPoint; }
+        }
+        Assert.InRange(circles.Drifts, 3, 5);
+        Assert.True(banks >= 2, $"{banks} drifts banked, {total} points");
+        Assert.Equal("Points : " + (int)MathF.Ceiling(total), arena.Label(Score));
+        Assert.Equal(0, arena.Host.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void Outside_the_drift_arena_it_only_sets_the_custom_handling()
     {
         using var host = DrivingFixture.Start(SceneNames.City2, rig =>

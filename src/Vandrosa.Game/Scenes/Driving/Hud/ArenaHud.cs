@@ -36,15 +36,17 @@ public static class ArenaHud
     public const float DriftAboveMiddle = 120f;
     public const float ScoreFont = 54f, TimeLeftFont = 34f, DriftFont = 80f;
 
-    public static readonly Vector2 PanelSize = new(620, 420);
+    public static readonly Vector2 PanelSize = new(620, 380);
     public const float TitleTop = 22f, TitleHeight = 64f, TitleFont = 50f;
     public const float FirstRowTop = 112f, RowPitch = 66f, RowHeight = 56f, RowInset = 48f;
     public const float CaptionFont = 34f, ValueFont = 42f;
     public static readonly Vector2 CaptionSize = new(330, 56), ValueSize = new(200, 56);
-    public const float HintBottom = 22f, HintHeight = 40f, HintFont = 22f;
+    public const float HintBottom = 20f, HintHeight = 40f, HintFont = 24f;
 
     public static readonly Color DriftColour = Ui.Gold;
     private static readonly Color Veil = new(0f, 0f, 0f, 0.35f);
+    /// <summary>Nearly opaque, so the circling car does not show through the figures.</summary>
+    private static readonly Color PanelFace = new(0.06f, 0.07f, 0.1f, 0.94f);
     private static readonly Color Edge = new(0.55f, 0.57f, 0.62f, 0.9f);
     private static readonly Color Dim = new(0.78f, 0.8f, 0.85f);
 
@@ -70,7 +72,7 @@ public static class ArenaHud
         // A light veil over the view, so the panel stands out while the camera circles the car.
         canvas.AddComponent(new Image { Color = Veil });
 
-        var panel = Ui.Panel(canvas, EndPanelName, Middle, PanelSize, default, Ui.PanelColor, 18);
+        var panel = Ui.Panel(canvas, EndPanelName, Middle, PanelSize, default, PanelFace, 18);
         var face = panel.GetComponent<Image>()!;
         face.Outline = 3;
         face.OutlineColor = Edge;
