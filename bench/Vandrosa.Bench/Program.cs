@@ -10,8 +10,8 @@ namespace Vandrosa.Bench;
 /// calls, measuring the engine's own cost per behaviour and what it allocates per frame. <c>garage</c>: the real
 /// game from its loading screen into the garage, measuring whole frames. <c>store</c>: a purchase's profile writes,
 /// lone and grouped. <c>city</c>: each city with its car driven round the checkpoint loop. <c>traffic</c>: the
-/// same in the cities with traffic, with the traffic's figures. <c>drift</c>: the drift arena's points for scripted
-/// drifts and a whole run.
+/// same in the cities with traffic, with the traffic's figures. <c>pause</c>: what a paused driving scene allocates.
+/// <c>drift</c>: the drift arena's points for scripted drifts and a whole run.
 /// </summary>
 public static class Program
 {
@@ -30,9 +30,10 @@ public static class Program
             case "store": return StoreBench.Run();
             case "city": return CityBench.Run(Frames * 2);
             case "traffic": return TrafficBench.Run(Frames * 6);
+            case "pause": return PauseBench.Run(Frames);
             case "drift": return DriftBench.Run();
             default:
-                Console.Error.WriteLine("usage: Vandrosa.Bench [engine|garage|vehicles|store|city|traffic|drift]");
+                Console.Error.WriteLine("usage: Vandrosa.Bench [engine|garage|vehicles|store|city|traffic|pause|drift]");
                 return 2;
         }
     }

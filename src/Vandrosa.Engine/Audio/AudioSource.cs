@@ -21,6 +21,10 @@ public sealed class AudioSource : Behaviour
     public float Pitch { get; set; } = 1f;
     /// <summary>Music and similar sources keep playing while the whole game's audio is paused.</summary>
     public bool IgnoreListenerPause { get; set; }
+    /// <summary>A sound of the game world (a car's engine, its tyres, its crashes): held silent while game time
+    /// stands still (time scale 0) and heard again from where it stopped when time runs. Music and the interface
+    /// play on.</summary>
+    public bool PausesWithGameTime { get; set; }
     public PlayState State { get; private set; }
     public bool IsPlaying => State == PlayState.Playing;
     /// <summary>Counts Play calls, so the output can restart one-shot sounds.</summary>

@@ -9,10 +9,14 @@ public sealed class AudioSystem
     public bool Paused { get; set; }
     /// <summary>Master volume 0..1.</summary>
     public float Volume { get; set; } = 1f;
+    /// <summary>Game time stands still this frame (time scale 0): sources that pause with game time are silent.</summary>
+    public bool GameTimeStopped { get; internal set; }
     public IReadOnlyList<AudioSource> Sources => _sources;
 
-    /// <summary>Whether the source is audible now: playing, enabled and not held by the global pause.</summary>
-    public bool IsAudible(AudioSource s) => s.IsPlaying && s.IsActiveAndEnabled && (!Paused || s.IgnoreListenerPause);
+    /// <summary>Whether the source is audible now: playing, enabled, and held neither by the global pause nor by
+    /// game time standing still.</summary>
+    public bool IsAudible(AudioSource s) =>
+        s.IsPlaying && s.IsActiveAndEnabled && (!Paused || s.IgnoreListenerPause) && !(GameTimeStopped && s.PausesWithGameTime);
 
     internal void Register(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
     internal void Unregister(AudioSource s) => _sources.Remove(s);

@@ -100,6 +100,8 @@ public sealed class GameEngine : IDisposable
 
         if (Scenes.TakeRequest(out var next)) Scenes.LoadNow(next);
 
+        // Read after the behaviours ran: a pause menu that set the time scale this frame silences the world now.
+        Audio.GameTimeStopped = t.TimeScale == 0f;
         Platform.Audio.Sync(Audio);
     }
 

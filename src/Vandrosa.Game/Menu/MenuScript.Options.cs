@@ -14,10 +14,10 @@ namespace Vandrosa.Game.Menu;
 /// </summary>
 public sealed partial class MenuScript
 {
-    public const string ControlTypeKey = "ControlType";
-    public const string SteeringWheelControl = "Steering Wheel";
-    public const string ButtonsControl = "Buttons";
-    public const string TiltControl = "Tilt";
+    public const string ControlTypeKey = ProfileKeys.ControlType;
+    public const string SteeringWheelControl = ControlTypes.SteeringWheel;
+    public const string ButtonsControl = ControlTypes.Buttons;
+    public const string TiltControl = ControlTypes.Tilt;
 
     /// <summary>On = music muted.</summary>
     public Toggle? musicToggle;
@@ -103,39 +103,12 @@ public sealed partial class MenuScript
     /// and changes nothing else.</summary>
     public void Control(string controlType)
     {
-        switch (controlType)
+        if (ControlTypes.Apply(vehicleSettings, controlType) is { } choice)
         {
-            case SteeringWheelControl:
-                vehicleSettings.TiltSteering = false;
-                vehicleSettings.SteeringWheel = true;
-                ShowControlImages(0, 3, 4);
-                AdWrapper.ShowInterstitial(Engine);
-                break;
-            case ButtonsControl:
-                vehicleSettings.TiltSteering = false;
-                vehicleSettings.SteeringWheel = false;
-                ShowControlImages(0, 2, 5);
-                break;
-            case TiltControl:
-                vehicleSettings.TiltSteering = true;
-                vehicleSettings.SteeringWheel = false;
-                ShowControlImages(1, 2, 4);
-                break;
+            ControlButtons.Show(controlSprites, choice, tiltControl, steeringWheelControl, buttonControl);
+            if (choice.Interstitial) AdWrapper.ShowInterstitial(Engine);
         }
         Store.SetString(ControlTypeKey, controlType);
-    }
-
-    private void ShowControlImages(int tilt, int wheel, int buttonsImage)
-    {
-        SetImage(tiltControl, tilt);
-        SetImage(steeringWheelControl, wheel);
-        SetImage(buttonControl, buttonsImage);
-    }
-
-    private void SetImage(Button? button, int sprite)
-    {
-        var image = button?.Owner.GetComponent<Image>();
-        if (image is not null && sprite < controlSprites.Length) image.Texture = controlSprites[sprite];
     }
 
     /// <summary>The gear slider: 0 drives without the gear control, anything else shifts by hand.</summary>
@@ -188,8 +161,5 @@ public sealed partial class MenuScript
     /// <summary>Opens the game's social page in the browser.</summary>
     public void Facebook() => OpenLink(GameLinks.Of(Engine).FacebookUrl);
 
-    private void OpenLink(string url)
-    {
-        if (!Engine.Platform.Links.Open(url)) Log.Warning($"menu: link not opened: '{url}'");
-    }
+    private void OpenLink(string url) => GameLinks.Open(Engine, url, "menu");
 }

@@ -49,12 +49,7 @@ public sealed class CheckSettings : Behaviour
         vehicleSettings.Units = Store.GetString(ProfileKeys.Units) == "MPH" ? SpeedUnits.MPH : SpeedUnits.KMH;
 
         controlType = Store.GetString(ProfileKeys.ControlType);
-        switch (controlType)
-        {
-            case "Steering Wheel": vehicleSettings.TiltSteering = false; vehicleSettings.SteeringWheel = true; break;
-            case "Buttons": vehicleSettings.TiltSteering = false; vehicleSettings.SteeringWheel = false; break;
-            case "Tilt": vehicleSettings.TiltSteering = true; vehicleSettings.SteeringWheel = false; break;
-        }
+        ControlTypes.Apply(vehicleSettings, controlType);
     }
 
     protected override void Start()

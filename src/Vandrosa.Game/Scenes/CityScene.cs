@@ -24,9 +24,7 @@ public static class CityScene
     public const string PackagesName = "Packages";
     public const string MarkersName = "Markers";
     public const string ModesName = "Modes";
-    public const string MusicName = "Music";
     public const string FreeCameraName = "Free Camera";
-    public const string ExitName = "ReturnToGarage";
     public const string TrafficName = "Traffic";
     /// <summary>Traffic cars kept round the player in either city, and how far round, metres: close enough that the
     /// streets in view carry traffic, far enough that a car is out of sight before it is parked.</summary>
@@ -74,19 +72,12 @@ public static class CityScene
         if (rig.Player.GetComponent<PackageCollector>() is { } collector)
             collector.Collected += pickup => hud.PackageNote.ShowPackage(pickup.Colour, pickup.Count);
 
-        var music = scene.CreateObject(MusicName);
-        music.Tag = SceneTags.Music;
-        music.AddComponent(new AudioSource { Clip = MusicSynth.DriveLoop, Loop = true, Volume = 0.4f });
-
         var free = scene.CreateObject(FreeCameraName);
         free.SetActive(false);
         // Above the chase camera, so it draws the view while it flies.
         free.AddComponent(new Camera { DrawSky = true, Far = DrivingSceneKit.ViewDistance, FieldOfView = 60f, Depth = 1f });
         free.AddComponent(new FlyCamera());
         rig.Input.Owner.AddComponent(new FreeCameraSwitch { freeCamera = free, chaseCamera = rig.Camera.Owner, car = rig.Car });
-
-        // Until the pause menu comes, the back key leaves for the garage as the stand-ins did.
-        scene.CreateObject(ExitName).AddComponent<UnbuiltDrivingScene.ReturnToGarage>();
     }
 
     /// <summary>The course: one gate per checkpoint, in driving order, only the first active.</summary>

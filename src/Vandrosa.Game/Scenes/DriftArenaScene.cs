@@ -1,7 +1,6 @@
 using Vandrosa.Engine;
 using Vandrosa.Game.Content.Arena;
 using Vandrosa.Game.Driving;
-using Vandrosa.Game.Localization;
 using Vandrosa.Game.Scenes.Driving;
 using Vandrosa.Game.Scenes.Driving.Hud;
 
@@ -38,12 +37,9 @@ public static class DriftArenaScene
             highScoreText = arena.HighScore,
         });
 
-        // The pause menu's language table writes the end panel's captions.
-        if (rig.Scene.FindObjectOfType<languageSystemForPause>(includeInactive: true) is { } language)
-        {
-            language.scoreText = arena.ScoreCaption;
-            language.moneyEarnedText = arena.MoneyCaption;
-            language.highScoreText = arena.HighScoreCaption;
-        }
+        // The pause menu's texts write the end panel's captions.
+        rig.PauseTexts.scoreText = arena.ScoreCaption;
+        rig.PauseTexts.moneyEarnedText = arena.MoneyCaption;
+        rig.PauseTexts.highScoreText = arena.HighScoreCaption;
     }
 }

@@ -219,26 +219,42 @@ public class CarDriftingTests
         Assert.StartsWith("Restzeit : ", arena.Label(Countdown));
     }
 
-    /// <summary>Points of a drift of two seconds, optionally with a 10-second pause one second in.</summary>
+    /// <summary>Points of a drift of two seconds, optionally with a 10-second pause one second in, taken and left
+    /// with the Escape key as a player does.</summary>
     private static (float Points, int CallsBefore, int CallsPaused) DriftWithPause(bool pause)
     {
         using var arena = new DriftArenaRun();
+        var host = arena.Host;
         var run = arena.Run;
         arena.StartDrift();
-        arena.Host.StepUntil(() => arena.Car.IsDrifting, 60);
-        arena.Host.StepSeconds(1f);
-        int before = arena.Host.Engine.Invoker.Count, paused = before;
+        host.StepUntil(() => arena.Car.IsDrifting, 60);
+        host.StepFrames(60);
+        int before = host.Engine.Invoker.Count, paused = before;
         if (pause)
         {
-            arena.Host.Engine.Time.TimeScale = 0f;
-            arena.Host.StepSeconds(10f);
-            paused = arena.Host.Engine.Invoker.Count;
-            arena.Host.Engine.Time.TimeScale = 1f;
+            // The frame that opens the menu still runs on; the game stands still from the next one.
+            Escape(host);
+            host.StepSeconds(10f);
+            Assert.Equal(0f, host.Engine.Time.TimeScale);
+            paused = host.Engine.Invoker.Count;
+            // The frame that closes it stands still too.
+            Escape(host);
         }
-        arena.Host.StepSeconds(1f);
+        else
+        {
+            host.StepFrames(1);
+        }
+        host.StepFrames(59);
         arena.Straighten();
-        arena.Host.StepUntil(() => !arena.Car.IsDrifting && run.currentDriftPoint == 0f, 600);
+        host.StepUntil(() => !arena.Car.IsDrifting && run.currentDriftPoint == 0f, 600);
         return (run.totalDriftPoint, before, paused);
+    }
+
+    private static void Escape(Engine.Hosting.HeadlessHost host)
+    {
+        host.Input.Hold(Key.Escape);
+        host.StepFrames(1);
+        host.Input.Release(Key.Escape);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Vandrosa.Engine;
 using Vandrosa.Game.Driving;
+using Vandrosa.Game.Localization;
 using Vandrosa.Game.Profile;
 using Vandrosa.Packages.Vehicles;
 using Vandrosa.Packages.Vehicles.Input;
@@ -38,4 +39,8 @@ public sealed class DrivingRig
     public SceneObject PauseCanvas { get; internal set; } = null!;
     /// <summary>The scene's pause menu, on the object named "PauseMenu".</summary>
     public PauseMenu PauseMenu { get; internal set; } = null!;
+    /// <summary>Writes the pause menu's captions; the drift arena gives it the end panel's captions.</summary>
+    public languageSystemForPause PauseTexts { get; internal set; } = null!;
+    /// <summary>The scene's music, on the object tagged "Music".</summary>
+    public AudioSource Music { get; internal set; } = null!;
 }

@@ -1,5 +1,7 @@
 using Vandrosa.Engine;
+using Vandrosa.Game.Content;
 using Vandrosa.Game.Driving;
+using Vandrosa.Game.Localization;
 using Vandrosa.Game.Profile;
 using Vandrosa.Packages.Vehicles;
 using Vandrosa.Packages.Vehicles.Input;
@@ -9,8 +11,8 @@ namespace Vandrosa.Game.Scenes.Driving;
 /// <summary>
 /// Makes every driving scene the same way: the world from its builder, then the <see cref="CarSpawner"/> with the
 /// scene's car list (the catalogue, in its order), which spawns the selected car at the world's spawn point, the chase camera, the input driver and the
-/// on-screen controls, the settings behaviour with its gear control, and the driving screen with room for the HUD
-/// and the pause menu. The scene's own mode code adds the rest.
+/// on-screen controls, the settings behaviour with its gear control, the driving screen with room for the HUD, the
+/// pause menu with its screens, and the music. The scene's own mode code adds the rest.
 /// </summary>
 public static class DrivingSceneKit
 {
@@ -26,6 +28,8 @@ public static class DrivingSceneKit
     public const string SpawnPointName = "Spawn Point";
     /// <summary>The object that holds the pause menu (and, in the drift arena, the end panel's behaviour).</summary>
     public const string PauseMenuName = "PauseMenu";
+    public const string MusicName = "Music";
+    public const float MusicVolume = 0.4f;
     /// <summary>How far the chase camera sees, metres.</summary>
     public const float ViewDistance = 900f;
 
@@ -77,6 +81,11 @@ public static class DrivingSceneKit
         rig.PauseCanvas = Ui.Canvas(scene, PauseCanvasName, PauseSortOrder);
         rig.PauseCanvas.SetActive(false);
         rig.PauseMenu = scene.CreateObject(PauseMenuName).AddComponent<PauseMenu>();
+        rig.PauseTexts = PauseScreen.Build(rig);
+
+        var music = scene.CreateObject(MusicName);
+        music.Tag = SceneTags.Music;
+        rig.Music = music.AddComponent(new AudioSource { Clip = MusicSynth.DriveLoop, Loop = true, Volume = MusicVolume });
         Ui.SaveNotice(scene);
         return rig;
     }

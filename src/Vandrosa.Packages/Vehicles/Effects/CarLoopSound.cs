@@ -21,6 +21,7 @@ public abstract class CarLoopSound : Behaviour
         _car = Owner.GetComponentInParent<IVehicleController>();
         Source ??= Owner.AddComponent(new AudioSource { PlayOnAwake = false });
         Source.Loop = true;
+        Source.PausesWithGameTime = true;
         Source.PlayOnAwake = false;
         if (Clip is not null) Source.Clip = Clip;
     }

@@ -32,6 +32,7 @@ public sealed class CollisionSound : Behaviour
     {
         Source ??= Owner.AddComponent(new AudioSource { PlayOnAwake = false });
         Source.Loop = false;
+        Source.PausesWithGameTime = true;
         Source.PlayOnAwake = false;
         if (Clip is not null) Source.Clip = Clip;
     }

@@ -51,5 +51,5 @@ public static class VehicleEffects
     }
 
     private static AudioSource Source(SceneObject car, AudioClip clip, bool loop) =>
-        car.AddComponent(new AudioSource { Clip = clip, Loop = loop, PlayOnAwake = false });
+        car.AddComponent(new AudioSource { Clip = clip, Loop = loop, PlayOnAwake = false, PausesWithGameTime = true });
 }

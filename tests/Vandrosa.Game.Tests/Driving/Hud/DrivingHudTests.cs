@@ -157,10 +157,10 @@ public class DrivingHudTests
         h.StepSeconds(2f);
         Assert.True(note.Showing);
         Assert.Equal("4", h.Label(DrivingHud.PackageCountName));
-        h.Engine.Time.TimeScale = 0f;
+        h.PressKey(Key.Escape);
         h.StepSeconds(3f);
         Assert.True(note.Showing);
-        h.Engine.Time.TimeScale = 1f;
+        h.PressKey(Key.Escape);
         h.StepSeconds(0.6f);
         Assert.False(note.Showing);
     }

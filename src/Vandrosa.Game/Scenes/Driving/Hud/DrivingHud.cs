@@ -121,9 +121,13 @@ public static class DrivingHud
         return text;
     }
 
-    private static Button AidButton(SceneObject parent, string name, Vector2 offset, Action<LineSet, Color> icon)
+    private static Button AidButton(SceneObject parent, string name, Vector2 offset, Action<LineSet, Color> icon) =>
+        IconButton(parent, name, TopLeft, offset, icon);
+
+    /// <summary>A round driving-screen button of the aid buttons' size with a stroke-drawn <paramref name="icon"/>.</summary>
+    public static Button IconButton(SceneObject parent, string name, Vector2 anchor, Vector2 offset, Action<LineSet, Color> icon)
     {
-        var o = Ui.Panel(parent, name, TopLeft, new Vector2(AidButtonSize, AidButtonSize), offset, Backing, 0);
+        var o = Ui.Panel(parent, name, anchor, new Vector2(AidButtonSize, AidButtonSize), offset, Backing, 0);
         var face = o.GetComponent<Image>()!;
         face.Shape = ImageShape.Circle;
         face.Outline = 3;

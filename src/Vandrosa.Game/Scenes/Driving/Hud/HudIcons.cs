@@ -34,6 +34,13 @@ public static class HudIcons
         lines.Add(tip, tip - along * 10 - side * 8, 5, colour);
     }
 
+    /// <summary>Two upright bars: pause the game.</summary>
+    public static void PauseBars(LineSet lines, Color colour)
+    {
+        lines.Add(new Vector2(17, 12), new Vector2(17, 36), 8, colour);
+        lines.Add(new Vector2(31, 12), new Vector2(31, 36), 8, colour);
+    }
+
     /// <summary>The car on the minimap: an arrowhead pointing up, drawn in a 24 × 28 box, dark-edged for any ground.</summary>
     public static void CarArrow(LineSet lines, Color colour, Color edge)
     {
