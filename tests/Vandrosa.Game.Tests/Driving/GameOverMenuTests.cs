@@ -74,6 +74,23 @@ public class GameOverMenuTests
     }
 
     [Fact]
+    public void Over_the_end_panel_the_pause_button_still_opens_the_menu_whose_restart_pays_the_runs_money()
+    {
+        using var arena = new DriftArenaRun();
+        arena.Run.totalDriftPoint = 10f;
+        arena.Run.time = 0.01f;
+        arena.Host.StepFrames(2);
+        Assert.True(Panel(arena).ActiveSelf);
+        arena.Host.Click(PauseScreen.PauseButtonName);
+        arena.Host.StepFrames(1);
+        arena.Host.Click(PauseScreen.RestartName);
+        arena.Host.StepFrames(2);
+        Assert.Equal(3, arena.Host.Store.GetInt(ProfileKeys.Money));
+        Assert.False(arena.Run.isGameOver);
+        Assert.Equal(CarDrifting.RunSeconds, arena.Run.time, 0);
+    }
+
+    [Fact]
     public void Outside_the_drift_arena_it_changes_nothing()
     {
         SceneObject reset = null!, controls = null!, panel = null!;

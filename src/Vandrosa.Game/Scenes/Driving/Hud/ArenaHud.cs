@@ -44,7 +44,6 @@ public static class ArenaHud
     public const float HintBottom = 20f, HintHeight = 40f, HintFont = 24f;
 
     public static readonly Color DriftColour = Ui.Gold;
-    private static readonly Color Veil = new(0f, 0f, 0f, 0.35f);
     /// <summary>Nearly opaque, so the circling car does not show through the figures.</summary>
     private static readonly Color PanelFace = new(0.06f, 0.07f, 0.1f, 0.94f);
     private static readonly Color Edge = new(0.55f, 0.57f, 0.62f, 0.9f);
@@ -68,9 +67,8 @@ public static class ArenaHud
     private static SceneObject EndPanel(SceneObject root, out Text[] captions, out Text[] values)
     {
         var scene = root.Scene;
+        // No veil over the view: the pause button, the way out, stays as bright as ever beside the panel.
         var canvas = Ui.Group(root, GameOverCanvasName);
-        // A light veil over the view, so the panel stands out while the camera circles the car.
-        canvas.AddComponent(new Image { Color = Veil });
 
         var panel = Ui.Panel(canvas, EndPanelName, Middle, PanelSize, default, PanelFace, 18);
         var face = panel.GetComponent<Image>()!;
