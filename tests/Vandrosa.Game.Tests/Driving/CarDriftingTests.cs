@@ -36,7 +36,7 @@ public class CarDriftingTests
     public void The_countdown_shows_whole_seconds_halves_to_even_and_red_from_five(float left, string shown, bool red)
     {
         using var arena = new DriftArenaRun();
-        // Held still by a pause, so the value is exactly the one set.
+        // One frame at time scale 0 (the pause menu sets it back after), so the value shown is exactly the one set.
         arena.Run.time = left;
         arena.Host.Engine.Time.TimeScale = 0f;
         arena.Host.StepFrames(1);
