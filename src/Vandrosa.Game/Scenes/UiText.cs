@@ -13,7 +13,6 @@ public static class UiText
     public const string Tagline = "GARAGE · CITY · DRIFT";
 
     public const string Back = "←";
-    public const string BackToGarage = Back + " Garage";
     public const string PreviousCar = "‹";
     public const string NextCar = "›";
     public const string SelectedMark = "✓";
@@ -36,7 +35,6 @@ public static class UiText
     public const string CreditsTools = "C# · .NET · raylib · Jitter2 · SQLite";
     public const string CreditsYear = "© 2026";
 
-    public const string UnbuiltSceneNotice = "This scene is still being built: try the car on the test course.";
     public const string ProvingGroundKeys =
         "W/S gas, brake · A/D steer · Space handbrake · Shift nitrous · R reset · C next car · 1-4 start, ramp, slalom, wall · M on-screen controls";
 

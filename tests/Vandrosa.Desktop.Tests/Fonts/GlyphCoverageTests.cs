@@ -62,7 +62,6 @@ public class GlyphCoverageTests
 
         var faults = Uncovered(choice);
         Assert.Contains("regular \"←\" lacks ←", faults);
-        Assert.Contains("regular \"← Garage\" lacks ←", faults);
         Assert.Contains("bold \"✓\" lacks ✓", faults);
         Assert.Contains("regular \"★\" lacks ★", faults);
         Assert.Equal([0x2190, 0x2605, 0x2713], choice.Missing);

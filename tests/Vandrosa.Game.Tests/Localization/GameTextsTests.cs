@@ -112,7 +112,7 @@ public class GameTextsTests
         }
         Assert.Subset(all, MenuPhrases.All.SelectMany(p => p.Columns).ToHashSet());
         Assert.True(MenuPhrases.All.Count >= 11, $"{MenuPhrases.All.Count} menu phrases");
-        Assert.Subset(all, new HashSet<string> { UiText.Back, UiText.BackToGarage, UiText.SelectedMark, UiText.GiftMark, UiText.PreviousCar, "Günlük Ödül", "Tägliche Belohnung" });
+        Assert.Subset(all, new HashSet<string> { UiText.Back, UiText.SelectedMark, UiText.GiftMark, UiText.PreviousCar, "Günlük Ödül", "Tägliche Belohnung" });
 
         var codepoints = GameTexts.Codepoints();
         Assert.Equal(codepoints.Order().Distinct(), codepoints);
