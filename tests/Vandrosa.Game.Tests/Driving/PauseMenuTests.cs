@@ -2,6 +2,7 @@ using Vandrosa.Engine;
 using Vandrosa.Engine.Hosting;
 using Vandrosa.Engine.UI;
 using Vandrosa.Game.Driving;
+using Vandrosa.Game.Localization;
 using Vandrosa.Game.Menu;
 using Vandrosa.Game.Profile;
 using Vandrosa.Game.Scenes.Driving;
@@ -262,6 +263,93 @@ public class PauseMenuTests
         var menu = Menu(host);
         Assert.True(menu.gear!.ActiveSelf);
         Assert.NotEqual(menu.gear.GetComponent<RectTransform>()!.AnchoredPosition, menu.handbrake!.GetComponent<RectTransform>()!.AnchoredPosition);
+    }
+
+    /// <summary>Ends the arena run with a score of 10 (3 money) within the next frames.</summary>
+    private static void EndRun(DriftArenaRun arena)
+    {
+        arena.Run.totalDriftPoint = 10f;
+        arena.Run.time = 0.01f;
+        arena.Host.StepFrames(2);
+        Assert.True(arena.Run.isGameOver);
+    }
+
+    [Theory]
+    [InlineData(true, true, 3)]
+    [InlineData(false, true, 3)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, false, 0)]
+    public void Leaving_the_arena_pays_the_runs_money_once_after_the_end_and_nothing_before(bool restart, bool ended, int paid)
+    {
+        using var arena = new DriftArenaRun(s => s.SetInt(ProfileKeys.Money, 1000));
+        var host = arena.Host;
+        if (ended) EndRun(arena);
+        else arena.Run.totalDriftPoint = 10f;
+        var menu = Menu(host);
+        host.PressKey(Key.Escape);
+        host.Click(restart ? PauseScreen.RestartName : PauseScreen.ReturnName);
+        // A second press in the frame the loading screen shows pays nothing more.
+        if (restart) menu.Restart(); else menu.ReturnMenu();
+        Assert.Equal(1000 + paid, host.Store.GetInt(ProfileKeys.Money));
+        host.StepFrames(3);
+        Assert.Equal(restart ? SceneNames.DriftArena : SceneNames.Garage, host.Scene.Name);
+        // The new run starts at nothing and pays nothing by being there (the garage has its own earnings).
+        if (restart) Assert.Equal(1000 + paid, host.Store.GetInt(ProfileKeys.Money));
+    }
+
+    [Fact]
+    public void In_an_ended_run_the_controls_stay_hidden_in_every_frame_even_without_the_end_panel()
+    {
+        using var arena = new DriftArenaRun();
+        var host = arena.Host;
+        var menu = Menu(host);
+        // Taken away, so only the pause menu decides: it must not show the controls of an ended run.
+        menu.Owner.GetComponent<GameOverMenu>()!.Enabled = false;
+        Assert.True(menu.controlsCanvas!.ActiveSelf);
+        EndRun(arena);
+        for (int i = 0; i < 30; i++)
+        {
+            host.StepFrames(1);
+            Assert.False(menu.controlsCanvas.ActiveSelf);
+        }
+        // Paused and resumed, still hidden.
+        host.PressKey(Key.Escape);
+        host.PressKey(Key.Escape);
+        Assert.False(menu.pauseOn);
+        Assert.False(menu.controlsCanvas.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_language_chosen_in_the_pause_menu_reaches_the_drift_labels_and_the_end_panel_on_resume()
+    {
+        using var arena = new DriftArenaRun();
+        var host = arena.Host;
+        host.PressKey(Key.Escape);
+        host.Click(PauseScreen.LanguageButtonPrefix + "ALM");
+        Assert.Equal(LanguageCode.German, host.Store.GetString(LanguageCode.Key));
+        Assert.Equal("SPIEL PAUSIERT", host.Label("PausedTitle"));
+        host.Click(PauseScreen.ResumeName);
+        host.StepFrames(1);
+        Assert.Equal("Punkte : 0", arena.Label(CarDrifting.TotalPointName));
+        Assert.StartsWith("Restzeit : ", arena.Label(CarDrifting.TimeLeftName));
+        EndRun(arena);
+        host.StepUntil(() => host.Scene.Find(Scenes.Driving.Hud.ArenaHud.ScoreCaptionName) is not null, 600);
+        Assert.Equal("Ergebnis :", host.Label(Scenes.Driving.Hud.ArenaHud.ScoreCaptionName));
+        Assert.Equal("Verdientes Geld :", host.Label(Scenes.Driving.Hud.ArenaHud.MoneyCaptionName));
+        Assert.Equal("Highscore :", host.Label(Scenes.Driving.Hud.ArenaHud.HighScoreCaptionName));
+    }
+
+    [Fact]
+    public void The_city_pause_menu_leaves_the_score_captions_unwritten()
+    {
+        var (host, _) = Open(SceneNames.City2);
+        using var _h = host;
+        var texts = Menu(host).Owner.GetComponent<languageSystemForPause>()!;
+        Assert.Null(texts.scoreText);
+        host.PressKey(Key.Escape);
+        host.Click(PauseScreen.LanguageButtonPrefix + "TR");
+        Assert.Equal("OYUN DURDU", host.Label("PausedTitle"));
+        Assert.Equal("Yükleniyor...", host.Scene.FindIncludingInactive("LoadingText")!.GetComponent<Text>()!.Value);
     }
 
     private static Texture? Picture(Button? button) => button!.Owner.GetComponent<Image>()!.Texture;
