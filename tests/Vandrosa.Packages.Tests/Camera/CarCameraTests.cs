@@ -129,6 +129,30 @@ public class CarCameraTests
     }
 
     [Fact]
+    public void Circling_a_car_that_stands_by_a_wall_the_camera_stays_on_the_cars_side_of_it()
+    {
+        // A wall 2 m to the car's right, 6 m high: the circle of 5.5 m passes behind it.
+        using var r = new Run(extra: s =>
+        {
+            var wall = s.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(2.5f, 3f, 0);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(1, 6, 40) });
+        });
+        r.Host.StepSeconds(1);
+        r.Controller.CustomizationMode = true;
+        float furthest = float.MinValue, nearest = float.MaxValue;
+        for (int i = 0; i < 60 * 32; i++)
+        {
+            r.Host.StepFrames(1);
+            furthest = MathF.Max(furthest, r.Cam.Position.X);
+            nearest = MathF.Min(nearest, r.Cam.Position.X);
+        }
+        Assert.True(furthest < 2f, $"camera went to x = {furthest}, behind the wall's face at x = 2");
+        // On the open side it still circles at its full distance.
+        Assert.True(nearest < -r.Chase.orbitDistance + 0.3f, $"closest to the open side: x = {nearest}");
+    }
+
+    [Fact]
     public void Keeps_above_ground_that_rises_behind_the_car()
     {
         using var r = new Run(extra: s =>

@@ -48,6 +48,8 @@ public sealed class CarCamera : Behaviour
     public float orbitSpeed = 12f;
     public float orbitDistance = 5.5f;
     public float orbitHeight = 1.5f;
+    /// <summary>How far in front of a wall the circling camera stops, metres.</summary>
+    public const float WallGap = 0.3f;
 
     private Vandrosa.Engine.Camera? _camera;
     private Rigidbody? _carBody;
@@ -104,6 +106,7 @@ public sealed class CarCamera : Behaviour
 
         _offset = _placed ? Vector3.Lerp(_offset, offset, Blend(positionDamping, dt)) : offset;
         var position = carPos + _offset;
+        if (_orbiting) position = InSight(look, position);
         position = AboveGround(position, carPos);
 
         Transform.Position = position;
@@ -128,6 +131,15 @@ public sealed class CarCamera : Behaviour
             && position.Y < hit.Point.Y + groundClearance)
             position.Y = hit.Point.Y + groundClearance;
         return position;
+    }
+
+    /// <summary>Circling a car that stopped by a wall, the camera comes in front of the wall rather than behind it.</summary>
+    private Vector3 InSight(Vector3 look, Vector3 position)
+    {
+        var ray = position - look;
+        float length = ray.Length();
+        if (length < 1e-3f || !Scene.Physics.Raycast(look, ray, length, out var hit, ignore: _carBody)) return position;
+        return look + ray / length * MathF.Max(hit.Distance - WallGap, 0f);
     }
 
     private static void CarPose(SceneObject car, out Vector3 position, out Quaternion rotation)
