@@ -123,8 +123,12 @@ public sealed class DesktopHost
                     tidiedScene = engine.Scenes.Active;
                     bool startingUp = tidiedScene.Name == SceneNames.Loading || (tidiedScene.Name == SceneNames.Garage && !reportedStartup);
                     if (!startingUp) GiveBackMemory(tidiedScene.Name, log);
-                    if (_options.Drive is { } drive && !_options.Benchmark && ScriptedDrive.PlanOf(tidiedScene.Name) is not null)
-                        ScriptedDrive.Start(tidiedScene, drive, platform.ScriptedKeys, log);
+                    if (_options.Drive is { } drive && !_options.Benchmark)
+                    {
+                        if (drive == ScriptedDrive.Drift && tidiedScene.Name == SceneNames.DriftArena) ScriptedDrive.StartDrift(tidiedScene, log);
+                        else if (drive != ScriptedDrive.Drift && ScriptedDrive.PlanOf(tidiedScene.Name) is not null)
+                            ScriptedDrive.Start(tidiedScene, drive, platform.ScriptedKeys, log);
+                    }
                 }
                 // --quality holds for the whole run: a scene's settings behaviour applies the stored level on load.
                 if (_options.Quality is int quality && engine.Quality.Level != quality) engine.Quality.SetLevel(quality);
