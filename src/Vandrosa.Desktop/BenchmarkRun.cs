@@ -46,15 +46,7 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
     {
         var active = engine.Scenes.Active;
         if (active.Name != Scenes[_scene]) return false;
-        if (!_seen)
-        {
-            _seen = true;
-            if (_loadStarted != 0)
-                log.Info(string.Create(CultureInfo.InvariantCulture,
-                    $"benchmark: {active.Name} loaded in {Stopwatch.GetElapsedTime(_loadStarted).TotalMilliseconds:F0} ms (request to first drawn frame)"));
-            if (City(active.Name) is not null) ScriptedDrive.Start(active, "course", keys, log);
-            _drift = active.Name == SceneNames.DriftArena ? ScriptedDrive.StartDrift(active, log) : null;
-        }
+        Attach(engine, log);
         if (engine.Time.TimeSinceSceneLoad <= SettleSeconds) return false;
         _stats.Add(frameMs);
         _drawBytes += drawBytes;
@@ -84,6 +76,21 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
         _loadStarted = Stopwatch.GetTimestamp();
         engine.Scenes.Load(Scenes[_scene]);
         return false;
+    }
+
+    /// <summary>Once per measured scene, as soon as it is the active one: logs its load time and hands its car to
+    /// the scripted drive. Called by <see cref="Step"/>, and by the host straight after start-up, so that a drive
+    /// takes the car before its first physics step whether the run started in the scene or loaded it.</summary>
+    public void Attach(GameEngine engine, ILog log)
+    {
+        var active = engine.Scenes.Active;
+        if (_seen || active.Name != Scenes[_scene]) return;
+        _seen = true;
+        if (_loadStarted != 0)
+            log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"benchmark: {active.Name} loaded in {Stopwatch.GetElapsedTime(_loadStarted).TotalMilliseconds:F0} ms (request to first drawn frame)"));
+        if (City(active.Name) is not null) ScriptedDrive.Start(active, "course", keys, log);
+        _drift = active.Name == SceneNames.DriftArena ? ScriptedDrive.StartDrift(active, log) : null;
     }
 
     private static bool Finish(ILog log)

@@ -107,6 +107,7 @@ public sealed class DesktopHost
         {
             if (!warmUp.Wait(TimeSpan.FromSeconds(10))) log.Warning("startup: warm-up still running; starting anyway");
             engine.Start(first);
+            if (_options.Benchmark) bench.Attach(engine, log);
             // The cities are generated and their music synthesized in the background while the player is in the garage.
             _ = Task.Run(() => StartupWarmUp.PrepareCities(log));
             if (_options.Clicks.Length > 0) ScriptedClicks.Add(engine, _options.Clicks);
