@@ -60,10 +60,11 @@ public sealed class DriftCircleDriver : IVehicleDriver
     private const float FadingAngleDeg = 12f;        // below this the slide needs a fresh kick
     private const float SpinAngleDeg = 65f;          // beyond this the slide is lost ...
     private const float WrongWayAngleDeg = -10f;     // ... as it is when the tail swings the other way ...
-    private const float OffLineM = 12f;              // ... or the car runs this far off the circle, m
+    private const float OffLineM = 10f;              // ... or the car runs this far off the circle, m
     private const float CaughtAngleDeg = 8f;         // a lost slide is caught once the angle is under this ...
     private const float RecoverSeconds = 1.2f;       // ... and this long has passed
-    private const float RecoverUnderEntryKmh = 10f;  // speed held meanwhile, under the entry speed
+    private const float RecoverUnderEntryKmh = 10f;  // speed held meanwhile, under the entry speed ...
+    private const float RecoverBrakeOverKmh = 4f;    // ... braking when this much faster
     private const float LostBrake = 0.3f;
     private const float MinTravelMs = 0.5f;          // slower than this the travel has no direction to steer by
 
@@ -110,13 +111,13 @@ public sealed class DriftCircleDriver : IVehicleDriver
             case Phase.Grip:
                 if (speed > EntryKmh && MathF.Abs(offLine) < EntryLineM && Vector2.Dot(fwd, tangent) > EntryAlignment && _sinceKick > KickCooldownSeconds)
                     return Kick();
-                return GripDrive(p, fwd, speed, EntryKmh + GripOverEntryKmh);
+                return GripDrive(p, fwd, speed, EntryKmh + GripOverEntryKmh, GripBrakeOverKmh);
             case Phase.Kick:
                 if (_phaseTime >= KickSeconds) { _phase = Phase.Slide; _phaseTime = 0f; }
                 return KickControls;
             case Phase.Recover:
                 if (_phaseTime > RecoverSeconds && MathF.Abs(drift) < CaughtAngleDeg) { _phase = Phase.Grip; _phaseTime = 0f; }
-                return GripDrive(p, fwd, speed, EntryKmh - RecoverUnderEntryKmh);
+                return GripDrive(p, fwd, speed, EntryKmh - RecoverUnderEntryKmh, RecoverBrakeOverKmh);
         }
 
         // Sliding.
@@ -164,14 +165,14 @@ public sealed class DriftCircleDriver : IVehicleDriver
 
     /// <summary>Grip driving: aims at a point on the circle ahead of <paramref name="p"/> (the car from the centre)
     /// and holds <paramref name="wantedKmh"/>.</summary>
-    private DriveControls GripDrive(Vector2 p, Vector2 fwd, float speed, float wantedKmh)
+    private DriveControls GripDrive(Vector2 p, Vector2 fwd, float speed, float wantedKmh, float brakeOverKmh)
     {
         // Turning left the circle is driven with atan2(z, x) rising, turning right with it falling.
         float ahead = MathF.Atan2(p.Y, p.X) - Turn * LookAheadM / Radius;
         var to = new Vector2(MathF.Cos(ahead), MathF.Sin(ahead)) * Radius - p;
         float aim = SignedTurn(fwd, to);
         float throttle = speed < wantedKmh ? 1f : GripLiftThrottle;
-        float brake = speed > wantedKmh + GripBrakeOverKmh ? GripBrake : 0f;
+        float brake = speed > wantedKmh + brakeOverKmh ? GripBrake : 0f;
         return new DriveControls(throttle, brake, Math.Clamp(aim * GripSteerGain, -1f, 1f), false, false, 0);
     }
 
