@@ -73,12 +73,15 @@ public sealed class DriftCircleDriver : IVehicleDriver
     private Phase _phase = Phase.Grip;
     private float _lastDrift, _angleRate;
     private float _phaseTime, _sinceKick = KickCooldownSeconds;
+    private int _stepsSinceKick, _driftingSinceKick;
 
     /// <summary>Physics steps driven, and those in which the car reported it was drifting.</summary>
     public int Steps { get; private set; }
     public int DriftingSteps { get; private set; }
     /// <summary>Share of the steps driven with the car drifting, 0..1.</summary>
     public float DriftShare => Steps == 0 ? 0f : (float)DriftingSteps / Steps;
+    /// <summary>The same from the first kick on, once the approach from wherever the car started is over.</summary>
+    public float SlidingShare => _stepsSinceKick == 0 ? 0f : (float)_driftingSinceKick / _stepsSinceKick;
     /// <summary>Handbrake kicks given, and slides lost and caught again.</summary>
     public int Kicks { get; private set; }
     public int Recoveries { get; private set; }
@@ -91,6 +94,11 @@ public sealed class DriftCircleDriver : IVehicleDriver
         car.Controls.TakeShift();
         Steps++;
         if (car.IsDrifting) DriftingSteps++;
+        if (Kicks > 0)
+        {
+            _stepsSinceKick++;
+            if (car.IsDrifting) _driftingSinceKick++;
+        }
         _phaseTime += dt;
         _sinceKick += dt;
 

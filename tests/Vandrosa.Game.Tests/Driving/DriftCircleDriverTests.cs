@@ -63,7 +63,9 @@ public class DriftCircleDriverTests
         using var host = run.Host;
         var d = run.Driver;
 
-        Assert.True(d.DriftShare >= 0.5f, $"drifting {d.DriftShare:P0} of the run");
+        Assert.True(d.DriftShare >= 0.45f, $"drifting {d.DriftShare:P0} of the run");
+        // Once the approach from the spawn is over it is sideways most of the time.
+        Assert.True(d.SlidingShare >= 0.55f, $"drifting {d.SlidingShare:P0} from the first kick on");
         Assert.InRange(d.Kicks, 1, 40);
         Assert.True(run.ClosestToSomething > Clearance, $"came within {run.ClosestToSomething:F1} m of a wall or an obstacle");
         Assert.True(run.LowestY > -0.5f, $"dropped to y = {run.LowestY:F1}");
