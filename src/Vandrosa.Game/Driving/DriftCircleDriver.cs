@@ -20,8 +20,10 @@ public sealed class DriftCircleDriver : IVehicleDriver
     /// <summary>The circle's centre on the ground (x, z) and its radius, metres.</summary>
     public Vector2 Centre;
     public float Radius = 40f;
-    /// <summary>+1 drives the circle turning right, −1 turning left.</summary>
-    public int Turn = -1;
+    /// <summary>The way round: turning left (−1; +1 would be right), as the arena's spawn faces onto the circle. The
+    /// way in from the spawn is tuned for it: turning right, the car would first have to turn round past the tyre
+    /// stack at the circle's west end.</summary>
+    private const int Turn = -1;
     /// <summary>The drift angle held, degrees between heading and travel.</summary>
     public float DriftAngleDeg = 28f;
     /// <summary>Speed at which the slide is started, km/h.</summary>
@@ -67,13 +69,17 @@ public sealed class DriftCircleDriver : IVehicleDriver
     private const float RecoverBrakeOverKmh = 4f;    // ... braking when this much faster
     private const float LostBrake = 0.3f;
     private const float MinTravelMs = 0.5f;          // slower than this the travel has no direction to steer by
+    private const float StuckKmh = 3f, StuckSeconds = 1.5f; // on the throttle yet this slow this long: stuck ...
+    private const float BackOffSeconds = 1.5f;       // ... so it backs off this long with the wheel the other way
+    private const float StuckThrottle = 0.5f;
 
-    private enum Phase { Grip, Kick, Slide, Recover }
+    private enum Phase { Grip, Kick, Slide, Recover, BackOff }
 
     private Phase _phase = Phase.Grip;
     private float _lastDrift, _angleRate;
     private float _phaseTime, _sinceKick = KickCooldownSeconds;
     private int _stepsSinceKick, _driftingSinceKick;
+    private float _stuck;
 
     /// <summary>Physics steps driven, and those in which the car reported it was drifting.</summary>
     public int Steps { get; private set; }
@@ -89,6 +95,21 @@ public sealed class DriftCircleDriver : IVehicleDriver
     public float WorstOffLine { get; private set; }
 
     public DriveControls Drive(VehicleController car)
+    {
+        var c = Choose(car);
+        float dt = car.Engine.Time.FixedDeltaTime;
+        // Held against something (a tyre stack on the way in, a wall after a spin): back off and try again.
+        _stuck = _phase != Phase.BackOff && c.Throttle > StuckThrottle && MathF.Abs(car.SpeedKmh) < StuckKmh ? _stuck + dt : 0f;
+        if (_stuck > StuckSeconds)
+        {
+            _stuck = 0f;
+            _phase = Phase.BackOff;
+            _phaseTime = 0f;
+        }
+        return c;
+    }
+
+    private DriveControls Choose(VehicleController car)
     {
         float dt = car.Engine.Time.FixedDeltaTime;
         car.Controls.TakeShift();
@@ -123,6 +144,10 @@ public sealed class DriftCircleDriver : IVehicleDriver
             case Phase.Kick:
                 if (_phaseTime >= KickSeconds) { _phase = Phase.Slide; _phaseTime = 0f; }
                 return KickControls;
+            case Phase.BackOff:
+                if (_phaseTime > BackOffSeconds) { _phase = Phase.Grip; _phaseTime = 0f; return default; }
+                // The brake pedal at a standstill selects reverse and then drives backwards.
+                return new DriveControls(0f, 1f, -GripDrive(p, fwd, speed, 0f, float.MaxValue).Steer, false, false, 0);
             case Phase.Recover:
                 if (_phaseTime > RecoverSeconds && MathF.Abs(drift) < CaughtAngleDeg) { _phase = Phase.Grip; _phaseTime = 0f; }
                 return GripDrive(p, fwd, speed, EntryKmh - RecoverUnderEntryKmh, RecoverBrakeOverKmh);

@@ -22,7 +22,7 @@ public class DriftCircleDriverTests
         host.StepFrames(1);
         VehicleSettings.Of(host.Engine).Handling = HandlingPreset.Drift;
         var car = host.Scene.FindWithTag(SceneTags.Player)!.GetComponent<VehicleController>()!;
-        var driver = new DriftCircleDriver();
+        var driver = new DriftCircleDriver { Radius = ArenaWorld.CircleRadius };
         car.Driver = driver;
         float closest = float.MaxValue, lowest = float.MaxValue, minR = float.MaxValue, maxR = 0f;
         int frames = (int)MathF.Round(seconds / frameTime);
@@ -90,5 +90,25 @@ public class DriftCircleDriverTests
         Assert.Equal(at60.Driver.DriftingSteps, at150.Driver.DriftingSteps, 1f);
         Assert.True(Vector3.Distance(at60.Car.Transform.Position, at150.Car.Transform.Position) < 0.5f,
             $"{at60.Car.Transform.Position} against {at150.Car.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_car_held_in_place_on_the_throttle_backs_off_in_reverse_and_then_tries_again()
+    {
+        using var host = GameHost.Create().Start(SceneNames.DriftArena);
+        host.StepFrames(1);
+        var car = host.Scene.FindWithTag(SceneTags.Player)!.GetComponent<VehicleController>()!;
+        // Pinned as if nosed into a tyre stack: the throttle moves nothing.
+        car.Body!.IsKinematic = true;
+        car.Driver = new DriftCircleDriver();
+
+        host.StepSeconds(1f);
+        Assert.Equal(1, car.Direction);
+        Assert.True(car.Throttle > 0.5f);
+        host.StepUntil(() => car.Direction < 0, 120);
+        Assert.True(car.Direction < 0, "never selected reverse");
+        Assert.True(host.Engine.Time.TimeSinceSceneLoad < 3f, $"reversed only after {host.Engine.Time.TimeSinceSceneLoad:F1} s");
+        host.StepUntil(() => car.Direction > 0, 180);
+        Assert.Equal(1, car.Direction);
     }
 }
