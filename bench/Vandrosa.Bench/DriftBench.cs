@@ -13,7 +13,7 @@ namespace Vandrosa.Bench;
 /// <summary>
 /// The drift arena's scoring, headless at 60 fps with the keyboard scripted: the points of one handbrake drift held
 /// for 3 and for 6 seconds, for car 0 and the fastest car, and the score and money of a whole 100-second run of
-/// handbrake circles (the game's --drive circles).
+/// handbrake circles (short handbrake drifts one after another, as a player scores).
 /// </summary>
 public static class DriftBench
 {
@@ -103,7 +103,7 @@ public static class DriftBench
         return (run.totalDriftPoint - before, up / (float)Fps);
     }
 
-    /// <summary>A whole run driven by <see cref="HandbrakeCircles"/> (the game's own --drive circles) till the time
+    /// <summary>A whole run driven by <see cref="HandbrakeCircles"/> till the time
     /// is up, then left to roll to a stop.</summary>
     private static (float Score, int Money, int Drifts, int Errors) WholeRun(int car)
     {

@@ -12,7 +12,8 @@ namespace Vandrosa.Desktop;
 /// <summary>
 /// The fixed run of --benchmark: the garage as the game opens it, the proving ground with a car on its start
 /// line, the synthetic city of thousands of buildings, lamps and cruising cars, then a drive round each city's
-/// checkpoint loop, the car driven with the keyboard by <see cref="RouteAutopilot"/>, without traffic and with it. Each scene is measured after a
+/// checkpoint loop, the car driven with the keyboard by <see cref="RouteAutopilot"/>, without traffic and with it, and
+/// a drift round the arena's painted circle by a <see cref="DriftCircleDriver"/>. Each scene is measured after a
 /// second to settle and reported as one line, with what the 3D drawing allocated; each load is timed from the
 /// request to the first drawn frame; the peak memory of the whole run closes the report. Started in one scene
 /// (--scene), it measures that scene alone.
@@ -23,11 +24,13 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
     public static readonly string[] AllScenes =
     [
         SceneNames.Garage, SceneNames.ProvingGround, SceneNames.StressCity,
-        SceneNames.City, SceneNames.City2, SceneNames.CityWithTraffic, SceneNames.City2WithTraffic,
+        SceneNames.City, SceneNames.City2, SceneNames.CityWithTraffic, SceneNames.City2WithTraffic, SceneNames.DriftArena,
     ];
     private readonly string[] Scenes = onlyScene is null ? AllScenes : [onlyScene];
     /// <summary>Game seconds of driving measured in each city.</summary>
     public const double CityDriveSeconds = 45.0;
+    /// <summary>Game seconds of drifting measured in the arena.</summary>
+    public const double DriftSeconds = 40.0;
     private const double SettleSeconds = 1.0;
 
     private int _scene;
@@ -35,6 +38,7 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
     private long _drawBytes, _drawnItems, _triangles;
     private long _loadStarted;
     private bool _seen;
+    private DriftCircleDriver? _drift;
 
     /// <summary>Takes one frame's time, the bytes the 3D drawing allocated in it and what it drew; returns true when
     /// the run is over.</summary>
@@ -42,26 +46,23 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
     {
         var active = engine.Scenes.Active;
         if (active.Name != Scenes[_scene]) return false;
-        if (!_seen)
-        {
-            _seen = true;
-            if (_loadStarted != 0)
-                log.Info(string.Create(CultureInfo.InvariantCulture,
-                    $"benchmark: {active.Name} loaded in {Stopwatch.GetElapsedTime(_loadStarted).TotalMilliseconds:F0} ms (request to first drawn frame)"));
-            if (City(active.Name) is not null) ScriptedDrive.Start(active, "course", keys, log);
-        }
+        Attach(engine, log);
         if (engine.Time.TimeSinceSceneLoad <= SettleSeconds) return false;
         _stats.Add(frameMs);
         _drawBytes += drawBytes;
         _drawnItems += drawnItems;
         _triangles += triangles;
-        bool done = City(active.Name) is not null
-            ? engine.Time.TimeSinceSceneLoad >= SettleSeconds + CityDriveSeconds
+        double? driven = City(active.Name) is not null ? CityDriveSeconds : _drift is not null ? DriftSeconds : null;
+        bool done = driven is double seconds
+            ? engine.Time.TimeSinceSceneLoad >= SettleSeconds + seconds
             : _stats.Count >= framesPerScene;
         if (!done) return false;
 
         string extra = active.FindObjectOfType<RouteAutopilot>() is { } pilot
             ? string.Create(CultureInfo.InvariantCulture, $", drove {pilot.Distance:F0} m ({pilot.Laps} laps)") : "";
+        if (_drift is not null)
+            extra = string.Create(CultureInfo.InvariantCulture,
+                $", {active.FindWithTag(SceneTags.Player)?.Name} drifting {_drift.DriftShare:P0} of the time, {_drift.SlidingShare:P0} from the first kick on ({_drift.Kicks} handbrake kicks, {_drift.Recoveries} slides caught, at most {_drift.WorstOffLine:F1} m off the circle)");
         if (active.FindObjectOfType<TrafficSpawner>() is { ActiveCars: > 0 } traffic)
             extra += string.Create(CultureInfo.InvariantCulture, $", {traffic.ActiveCars} traffic cars");
         log.Info(_stats.Summary($"{active.Name} at {width()}x{height()}, {engine.Quality.Names[engine.Quality.Level]}") +
@@ -75,6 +76,21 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
         _loadStarted = Stopwatch.GetTimestamp();
         engine.Scenes.Load(Scenes[_scene]);
         return false;
+    }
+
+    /// <summary>Once per measured scene, as soon as it is the active one: logs its load time and hands its car to
+    /// the scripted drive. Called by <see cref="Step"/>, and by the host straight after start-up, so that a drive
+    /// takes the car before its first physics step whether the run started in the scene or loaded it.</summary>
+    public void Attach(GameEngine engine, ILog log)
+    {
+        var active = engine.Scenes.Active;
+        if (_seen || active.Name != Scenes[_scene]) return;
+        _seen = true;
+        if (_loadStarted != 0)
+            log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"benchmark: {active.Name} loaded in {Stopwatch.GetElapsedTime(_loadStarted).TotalMilliseconds:F0} ms (request to first drawn frame)"));
+        if (City(active.Name) is not null) ScriptedDrive.Start(active, "course", keys, log);
+        _drift = active.Name == SceneNames.DriftArena ? ScriptedDrive.StartDrift(active, log) : null;
     }
 
     private static bool Finish(ILog log)

@@ -107,6 +107,7 @@ public sealed class DesktopHost
         {
             if (!warmUp.Wait(TimeSpan.FromSeconds(10))) log.Warning("startup: warm-up still running; starting anyway");
             engine.Start(first);
+            if (_options.Benchmark) bench.Attach(engine, log);
             // The cities are generated and their music synthesized in the background while the player is in the garage.
             _ = Task.Run(() => StartupWarmUp.PrepareCities(log));
             if (_options.Clicks.Length > 0) ScriptedClicks.Add(engine, _options.Clicks);
@@ -123,8 +124,12 @@ public sealed class DesktopHost
                     tidiedScene = engine.Scenes.Active;
                     bool startingUp = tidiedScene.Name == SceneNames.Loading || (tidiedScene.Name == SceneNames.Garage && !reportedStartup);
                     if (!startingUp) GiveBackMemory(tidiedScene.Name, log);
-                    if (_options.Drive is { } drive && !_options.Benchmark && ScriptedDrive.Drives(tidiedScene.Name))
-                        ScriptedDrive.Start(tidiedScene, drive, platform.ScriptedKeys, log);
+                    if (_options.Drive is { } drive && !_options.Benchmark)
+                    {
+                        if (drive == ScriptedDrive.Drift && tidiedScene.Name == SceneNames.DriftArena) ScriptedDrive.StartDrift(tidiedScene, log);
+                        else if (drive != ScriptedDrive.Drift && ScriptedDrive.PlanOf(tidiedScene.Name) is not null)
+                            ScriptedDrive.Start(tidiedScene, drive, platform.ScriptedKeys, log);
+                    }
                 }
                 // --quality holds for the whole run: a scene's settings behaviour applies the stored level on load.
                 if (_options.Quality is int quality && engine.Quality.Level != quality) engine.Quality.SetLevel(quality);

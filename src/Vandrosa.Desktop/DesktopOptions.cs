@@ -16,7 +16,7 @@ public sealed record DesktopOptions
     public bool Benchmark { get; init; }
     /// <summary>In a city: the car drives itself with the keyboard, round the checkpoint course ("course"; "rush" the
     /// same without waiting for the traffic, into whatever is in the way) or over ramp N of the city ("ramp1",
-    /// "ramp2", ...), or in the drift arena handbrake circles round the pad ("circles"), for screenshots and
+    /// "ramp2", ...); in the drift arena it drifts round the painted circle ("drift"); for screenshots and
     /// demonstrations; null for none.</summary>
     public string? Drive { get; init; }
     /// <summary>Save a numbered screenshot into the data folder's screenshots/ this often, seconds; null for never.</summary>
@@ -38,13 +38,14 @@ public sealed record DesktopOptions
           --frames N         quit after N frames
           --screenshot FILE  save a PNG of the last frame before quitting
           --click NAME       click the button NAME once the first scene runs (repeatable: one per frame, in order)
-          --benchmark        measure the garage, the proving ground, the stress city and a drive round each city's
-                             checkpoint loop; print frame-time statistics, load times and peak memory
+          --benchmark        measure the garage, the proving ground, the stress city, a drive round each city's
+                             checkpoint loop and a drift round the arena's circle; print frame-time statistics,
+                             load times and peak memory
                              (with --scene: that scene alone)
           --quality LEVEL    LOW, MEDIUM or HIGH for this run, over the stored setting (not stored)
           --drive WHAT       in a city the car drives itself: 'course' (the checkpoint loop), 'rush' (the same,
                              not waiting for the traffic) or 'ramp1', 'ramp2', ...; in the drift arena
-                             'circles' (handbrake drifts round the pad)
+                             'drift' (round the painted circle)
           --shots-every S    save a numbered screenshot into the data folder every S seconds
           --log-ui           with every screenshot, log where each button, toggle and slider is on screen
           --help             show this text
@@ -77,8 +78,8 @@ public sealed record DesktopOptions
                     break;
                 case "--drive":
                     var drive = Value();
-                    if (drive is null || !(drive is "course" or "rush" or ScriptedDrive.Circles || (drive.StartsWith("ramp", StringComparison.Ordinal) && int.TryParse(drive.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int r) && r >= 1)))
-                    { error = $"--drive needs 'course', 'rush' or 'rampN' (N from 1), not '{drive}' (or 'circles' in the drift arena)"; return false; }
+                    if (drive is null || !(drive is "course" or "rush" or ScriptedDrive.Drift || (drive.StartsWith("ramp", StringComparison.Ordinal) && int.TryParse(drive.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int r) && r >= 1)))
+                    { error = $"--drive needs 'course', 'rush', 'rampN' (N from 1) or 'drift', not '{drive}'"; return false; }
                     options = options with { Drive = drive };
                     break;
                 case "--shots-every":

@@ -21,8 +21,11 @@ public sealed class FrameStats
     }
     public double Median => Percentile(50);
 
-    /// <summary>One line: frames, mean, median, p95, p99 in ms and the median frame rate.</summary>
+    /// <summary>One line: frames, mean, median, p95, p99 in ms, and the frame rate's median, 1st and 99th percentiles
+    /// (the 1st percentile of the rate is the 99th of the frame time: the slow frames).</summary>
     public string Summary(string what) => string.Format(CultureInfo.InvariantCulture,
-        "benchmark: {0}: {1} frames, mean {2:F2} ms, median {3:F2} ms, p95 {4:F2} ms, p99 {5:F2} ms, median {6:F0} fps",
-        what, Count, Mean, Median, Percentile(95), Percentile(99), Median > 0 ? 1000.0 / Median : 0);
+        "benchmark: {0}: {1} frames, mean {2:F2} ms, median {3:F2} ms, p95 {4:F2} ms, p99 {5:F2} ms, median {6:F0} fps, p1 {7:F0} fps, p99 {8:F0} fps",
+        what, Count, Mean, Median, Percentile(95), Percentile(99), Rate(Median), Rate(Percentile(99)), Rate(Percentile(1)));
+
+    private static double Rate(double ms) => ms > 0 ? 1000.0 / ms : 0;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Game;
+using Vandrosa.Game.Content.Arena;
 using Vandrosa.Game.Content.Cities;
 using Vandrosa.Game.Driving;
 using Vandrosa.Packages.Vehicles;
@@ -9,19 +10,16 @@ namespace Vandrosa.Desktop;
 
 /// <summary>
 /// The drives of --drive and --benchmark: the player's car in a city driven with the keyboard by
-/// <see cref="RouteAutopilot"/>, round the checkpoint course, or from the start of a ramp's run-up over the ramp;
-/// in the drift arena, <see cref="HandbrakeCircles"/>.
+/// <see cref="RouteAutopilot"/>, round the checkpoint course, or from the start of a ramp's run-up over the ramp; in the
+/// drift arena, drifted round the painted circle by a <see cref="DriftCircleDriver"/>.
 /// </summary>
 public static class ScriptedDrive
 {
-    /// <summary>The drift arena's drive.</summary>
-    public const string Circles = "circles";
-
-    /// <summary>Whether <paramref name="scene"/> has a drive: the cities and the drift arena.</summary>
-    public static bool Drives(string scene) => PlanOf(scene) is not null || scene == SceneNames.DriftArena;
-
     /// <summary>Run-up before a ramp, metres, driven straight at it.</summary>
     public const float RampRunUp = 75f;
+
+    /// <summary>What --drive names the arena's drift round the circle.</summary>
+    public const string Drift = "drift";
 
     /// <summary>The city plan of a scene, or null outside the cities.</summary>
     public static CityPlan? PlanOf(string scene) => scene switch
@@ -31,18 +29,10 @@ public static class ScriptedDrive
         _ => null,
     };
 
-    /// <summary>Puts the autopilot on the scene's player car; <paramref name="what"/> is "course", "rush" or "rampN" in
-    /// a city, "circles" in the drift arena.
+    /// <summary>Puts the autopilot on the scene's player car; <paramref name="what"/> is "course", "rush" or "rampN".
     /// Returns null (with a log line) where there is no city, no car or no such ramp.</summary>
-    public static Behaviour? Start(Scene scene, string what, ScriptedInput keys, ILog log)
+    public static RouteAutopilot? Start(Scene scene, string what, ScriptedInput keys, ILog log)
     {
-        if (scene.Name == SceneNames.DriftArena)
-        {
-            if (what != Circles) { log.Warning($"drive: the drift arena drives only '{Circles}', not '{what}'"); return null; }
-            log.Info($"drive: {what} in {scene.Name}");
-            return scene.CreateObject("Scripted Driver").AddComponent(new HandbrakeCircles { keys = keys });
-        }
-        if (what == Circles) { log.Warning($"drive: '{Circles}' is for the drift arena, not {scene.Name}"); return null; }
         var plan = PlanOf(scene.Name);
         var car = scene.FindWithTag(SceneTags.Player)?.GetComponent<IVehicleController>();
         if (plan is null || car is null) { log.Warning($"drive: no city car to drive in {scene.Name}"); return null; }
@@ -66,5 +56,20 @@ public static class ScriptedDrive
         }
         log.Info($"drive: {what} in {scene.Name}");
         return scene.CreateObject("Scripted Driver").AddComponent(new RouteAutopilot { car = car, route = route, loop = loop, keys = keys, yieldToCars = what != "rush" });
+    }
+
+    /// <summary>
+    /// Hands the arena's player car to a <see cref="DriftCircleDriver"/> round the painted circle, with the drift
+    /// handling preset the arena plays with. Returns null (with a log line) outside the arena or without a car.
+    /// </summary>
+    public static DriftCircleDriver? StartDrift(Scene scene, ILog log)
+    {
+        var car = scene.FindWithTag(SceneTags.Player)?.GetComponent<VehicleController>();
+        if (scene.Name != SceneNames.DriftArena || car is null) { log.Warning($"drive: no arena car to drift in {scene.Name}"); return null; }
+        VehicleSettings.Of(scene.Engine).Handling = HandlingPreset.Drift;
+        var driver = new DriftCircleDriver { Radius = ArenaWorld.CircleRadius };
+        car.Driver = driver;
+        log.Info($"drive: {Drift} in {scene.Name} with {car.Owner.Name}");
+        return driver;
     }
 }

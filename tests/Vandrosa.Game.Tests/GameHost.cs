@@ -7,10 +7,10 @@ namespace Vandrosa.Game.Tests;
 internal static class GameHost
 {
     public static HeadlessHost Create(SystemLanguage language = SystemLanguage.English, Action<Engine.Storage.SettingsStore>? profile = null,
-        string? dataDirectory = null, int width = 1280, int height = 720)
+        string? dataDirectory = null, int width = 1280, int height = 720, float frameTime = 1f / 60f)
     {
         var host = new HeadlessHost(VandrosaGame.Register,
-            new HeadlessOptions { Language = language, DataDirectory = dataDirectory, Width = width, Height = height });
+            new HeadlessOptions { Language = language, DataDirectory = dataDirectory, Width = width, Height = height, FrameTime = frameTime });
         profile?.Invoke(host.Store);
         return host;
     }

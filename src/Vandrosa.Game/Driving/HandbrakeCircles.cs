@@ -7,7 +7,7 @@ namespace Vandrosa.Game.Driving;
 /// <summary>
 /// Drives the car with the keyboard the way a player scores in the drift arena: a short run-up steered back
 /// towards <see cref="centre"/>, then a handbrake drift on full right lock, over and over; throttle whenever the
-/// car is slower than <see cref="entryKmh"/>. For demonstrations, screenshots and the bench.
+/// car is slower than <see cref="entryKmh"/>. The bench measures a typical run with it.
 /// </summary>
 public sealed class HandbrakeCircles : Behaviour
 {
