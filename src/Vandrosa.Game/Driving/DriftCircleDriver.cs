@@ -96,6 +96,9 @@ public sealed class DriftCircleDriver : IVehicleDriver
 
     public DriveControls Drive(VehicleController car)
     {
+        // It stands in for the player, so it lets go where the player would: once a run has ended the car rolls on
+        // under no control.
+        if (!car.CanControl || car.CustomizationMode) return DriveControls.None;
         var c = Choose(car);
         float dt = car.Engine.Time.FixedDeltaTime;
         // Held against something (a tyre stack on the way in, a wall after a spin): back off and try again.

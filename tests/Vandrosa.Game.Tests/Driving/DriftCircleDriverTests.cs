@@ -78,6 +78,18 @@ public class DriftCircleDriverTests
     }
 
     [Fact]
+    public void When_the_run_ends_the_driver_lets_go_and_the_car_rolls_to_a_stop_under_the_end_panel()
+    {
+        var run = DriveArena(0, 20f);
+        using var host = run.Host;
+        Assert.True(MathF.Abs(run.Car.SpeedKmh) > 20f, $"{run.Car.SpeedKmh} km/h mid-drift");
+        run.Car.Owner.GetComponent<CarDrifting>()!.time = 0.01f;
+        // Times out if the car is still driven after the end.
+        host.StepUntil(() => host.Scene.Find(Scenes.Driving.Hud.ArenaHud.GameOverCanvasName) is not null, 60 * 20);
+        Assert.True(run.Car.CustomizationMode);
+    }
+
+    [Fact]
     public void The_drift_follows_the_physics_steps_not_the_frame_rate()
     {
         const float seconds = 15f;
