@@ -86,6 +86,7 @@ public sealed class DesktopHost
         using var engine = new GameEngine(platform, store);
         platform.WindowScreen.QualityLevel = () => engine.Quality.Level;
         VandrosaGame.Register(engine);
+        ConfigFiles.Load(AppContext.BaseDirectory, dataDir, log).Install(engine);
         var first = _options.Scene ?? VandrosaGame.FirstScene;
 
         // GPU resources go before the window closes, so they are released by hand below.
