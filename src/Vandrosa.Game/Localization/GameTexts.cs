@@ -38,6 +38,8 @@ public static class GameTexts
         foreach (var words in Driving.CarDrifting.PointsPrefix.Columns) yield return words;
         foreach (var words in Driving.CarDrifting.TimeLeftPrefix.Columns) yield return words;
         foreach (var text in UiText.All) yield return text;
+        foreach (var text in languageSystemForAd.All) yield return text;
+        foreach (var text in Ads.counterInGame.Texts) yield return text;
         yield return Menu.MenuScript.Title;
         foreach (var car in CarCatalogue.Cars) yield return car.DisplayName;
         foreach (var scene in SceneNames.Driving) yield return scene;
@@ -51,7 +53,9 @@ public static class GameTexts
         var set = new SortedSet<int>();
         for (int c = FirstComposed; c <= LastComposed; c++) set.Add(c);
         foreach (var text in All())
-            foreach (var rune in text.EnumerateRunes()) set.Add(rune.Value);
+            foreach (var rune in text.EnumerateRunes())
+                // A line break is not drawn: the renderer starts a new line there.
+                if (!System.Text.Rune.IsControl(rune)) set.Add(rune.Value);
         return set.ToArray();
     }
 }

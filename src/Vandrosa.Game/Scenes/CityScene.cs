@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Engine.Physics;
+using Vandrosa.Game.Ads;
 using Vandrosa.Game.Content;
 using Vandrosa.Game.Content.Cities;
 using Vandrosa.Game.Driving;
@@ -26,6 +27,7 @@ public static class CityScene
     public const string ModesName = "Modes";
     public const string FreeCameraName = "Free Camera";
     public const string TrafficName = "Traffic";
+    public const string AdCountdownName = "AdCountdown";
     /// <summary>Traffic cars kept round the player in either city, and how far round, metres: close enough that the
     /// streets in view carry traffic, far enough that a car is out of sight before it is parked.</summary>
     public const int TrafficDensity = 50;
@@ -68,6 +70,9 @@ public static class CityScene
         modes.AddComponent(new ModeDetector { moneyBonus = bonuses });
 
         var hud = DrivingHud.Build(rig, plan.Roads, () => NextCheckpoint(course));
+        // The advert countdown, under the money and air-time labels.
+        var countdown = DrivingHud.BackedLabel(hud.Root, AdCountdownName, 28, new Vector2(0.5f, 0f), new Vector2(380, 50), new Vector2(0, 176), Ui.Ink);
+        rig.Adverts.AddComponent(new counterInGame { sayac = countdown });
         rig.Spawner.distanceText = hud.DistanceText;
         if (rig.Player.GetComponent<PackageCollector>() is { } collector)
             collector.Collected += pickup => hud.PackageNote.ShowPackage(pickup.Colour, pickup.Count);

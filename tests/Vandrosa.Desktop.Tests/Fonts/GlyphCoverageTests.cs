@@ -29,7 +29,7 @@ public class GlyphCoverageTests
             if (plan is null) continue;
             foreach (var text in texts.Distinct())
             {
-                var lacking = text.EnumerateRunes().Where(r => !plan.Covers(r.Value)).Select(r => r.ToString()).Distinct().ToArray();
+                var lacking = text.EnumerateRunes().Where(r => !System.Text.Rune.IsControl(r) && !plan.Covers(r.Value)).Select(r => r.ToString()).Distinct().ToArray();
                 if (lacking.Length > 0) faults.Add($"{style} \"{text}\" lacks {string.Join(" ", lacking)}");
             }
         }

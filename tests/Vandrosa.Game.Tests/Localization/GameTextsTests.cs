@@ -92,7 +92,7 @@ public class GameTextsTests
         Assert.True(seen.Count > 100, $"only {seen.Count} labels seen");
         foreach (var (where, text) in seen)
         {
-            var missing = text.EnumerateRunes().Where(r => !codepoints.Contains(r.Value)).Select(r => r.ToString()).Distinct().ToArray();
+            var missing = text.EnumerateRunes().Where(r => !System.Text.Rune.IsControl(r) && !codepoints.Contains(r.Value)).Select(r => r.ToString()).Distinct().ToArray();
             Assert.True(missing.Length == 0, $"{where} shows \"{text}\" with characters the inventory lacks: {string.Join(" ", missing)}");
             // Texts put together while playing stay in printable ASCII; anything else is a fixed text of a table.
             if (text.Any(c => c < GameTexts.FirstComposed || c > GameTexts.LastComposed))

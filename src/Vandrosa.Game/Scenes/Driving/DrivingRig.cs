@@ -41,6 +41,8 @@ public sealed class DrivingRig
     public PauseMenu PauseMenu { get; internal set; } = null!;
     /// <summary>Writes the pause menu's captions; the drift arena gives it the end panel's captions.</summary>
     public languageSystemForPause PauseTexts { get; internal set; } = null!;
+    /// <summary>Holds the scene's advert behaviours (the banner shown as the scene starts).</summary>
+    public SceneObject Adverts { get; internal set; } = null!;
     /// <summary>The scene's music, on the object tagged "Music".</summary>
     public AudioSource Music { get; internal set; } = null!;
 }

@@ -1,4 +1,5 @@
 using Vandrosa.Engine;
+using Vandrosa.Game.Ads;
 using Vandrosa.Game.Content;
 using Vandrosa.Game.Driving;
 using Vandrosa.Game.Localization;
@@ -29,6 +30,8 @@ public static class DrivingSceneKit
     /// <summary>The object that holds the pause menu (and, in the drift arena, the end panel's behaviour).</summary>
     public const string PauseMenuName = "PauseMenu";
     public const string MusicName = "Music";
+    /// <summary>The object of the scene's advert behaviours: the banner's, and in the cities the countdown's.</summary>
+    public const string AdvertsName = "Adverts";
     public const float MusicVolume = 0.4f;
     /// <summary>How far the chase camera sees, metres.</summary>
     public const float ViewDistance = 900f;
@@ -82,6 +85,9 @@ public static class DrivingSceneKit
         rig.PauseCanvas.SetActive(false);
         rig.PauseMenu = scene.CreateObject(PauseMenuName).AddComponent<PauseMenu>();
         rig.PauseTexts = PauseScreen.Build(rig);
+
+        rig.Adverts = scene.CreateObject(AdvertsName);
+        rig.Adverts.AddComponent<ShowAdv>();
 
         var music = scene.CreateObject(MusicName);
         music.Tag = SceneTags.Music;
