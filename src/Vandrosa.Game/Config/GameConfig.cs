@@ -35,6 +35,7 @@ public sealed record GameConfig
         links.FacebookUrl = Links.Social;
         links.RateUsUrl = Links.RateUs;
         links.AnotherGameUrl = Links.AnotherGame;
+        Packages.Analytics.AnalyticsApp.Of(engine).Allowed = Analytics.Enabled;
     }
 
     /// <summary>

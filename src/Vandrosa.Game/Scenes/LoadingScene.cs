@@ -40,6 +40,7 @@ public static class LoadingScene
         var logic = scene.CreateObject("Loading");
         logic.AddComponent(new languageSystemForLoading { loadingText = text });
         logic.AddComponent(new LoadingProgress { bar = bar, wheel = null });
+        logic.AddComponent<Analytics.AnalyticsStartup>();
 
         scene.CreateObject("Settings").AddComponent<CheckSettings>();
     }
