@@ -117,6 +117,21 @@ public sealed class HttpWebClientTests : IDisposable
         Assert.Null(r.Text);
     }
 
+    [Fact]
+    public void A_request_can_ask_for_a_shorter_time_and_a_smaller_body_than_the_client_allows()
+    {
+        using var web = new HttpWebClient(TimeSpan.FromSeconds(30), maxBytes: 1 << 20);
+        var small = Await(web.GetText(_base + "big", new WebLimits(MaxBytes: 2000)));
+        Assert.Equal("response too large", small.Error);
+        var quick = System.Diagnostics.Stopwatch.StartNew();
+        var stalled = Await(web.GetImage(_base + "stall-headers", new WebLimits(Timeout: TimeSpan.FromSeconds(1))));
+        Assert.Equal("timed out", stalled.Error);
+        Assert.True(quick.Elapsed < TimeSpan.FromSeconds(20));
+        // A request cannot ask for more than the client's own limit.
+        using var tight = new HttpWebClient(TimeSpan.FromSeconds(5), maxBytes: 2000);
+        Assert.Equal("response too large", Await(tight.GetText(_base + "big", new WebLimits(MaxBytes: 1 << 20))).Error);
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]

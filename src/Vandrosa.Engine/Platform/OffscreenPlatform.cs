@@ -34,8 +34,8 @@ public sealed class OffscreenPlatform : IPlatform
 
     private sealed class OfflineWeb : IWebClient
     {
-        public WebRequest GetText(string url) => Refuse(url);
-        public WebRequest GetImage(string url) => Refuse(url);
+        public WebRequest GetText(string url, WebLimits limits = default) => Refuse(url);
+        public WebRequest GetImage(string url, WebLimits limits = default) => Refuse(url);
 
         private static WebRequest Refuse(string url)
         {

@@ -22,29 +22,31 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         _maxBytes = maxBytes;
     }
 
-    public WebRequest GetText(string url) => Start(url, asText: true);
-    public WebRequest GetImage(string url) => Start(url, asText: false);
+    public WebRequest GetText(string url, WebLimits limits = default) => Start(url, asText: true, limits);
+    public WebRequest GetImage(string url, WebLimits limits = default) => Start(url, asText: false, limits);
 
-    private WebRequest Start(string url, bool asText)
+    private WebRequest Start(string url, bool asText, WebLimits limits)
     {
         var req = new WebRequest(url);
         if (!LinkPolicy.IsAllowed(url, out var uri)) { req.Complete(null, null, "not an http(s) address"); return req; }
+        var timeout = limits.Timeout ?? _timeout;
+        long maxBytes = Math.Min(limits.MaxBytes ?? _maxBytes, _maxBytes);
         _ = Task.Run(async () =>
         {
-            using var deadline = new CancellationTokenSource(_timeout);
+            using var deadline = new CancellationTokenSource(timeout);
             var token = deadline.Token;
             try
             {
                 using var resp = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
                 if (!resp.IsSuccessStatusCode) { req.Complete(null, null, $"HTTP {(int)resp.StatusCode}"); return; }
-                if (resp.Content.Headers.ContentLength > _maxBytes) { req.Complete(null, null, "response too large"); return; }
+                if (resp.Content.Headers.ContentLength > maxBytes) { req.Complete(null, null, "response too large"); return; }
                 await using var s = await resp.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
                 using var ms = new MemoryStream();
                 var buf = new byte[16384];
                 int n;
                 while ((n = await s.ReadAsync(buf, token).ConfigureAwait(false)) > 0)
                 {
-                    if (ms.Length + n > _maxBytes) { req.Complete(null, null, "response too large"); return; }
+                    if (ms.Length + n > maxBytes) { req.Complete(null, null, "response too large"); return; }
                     ms.Write(buf, 0, n);
                 }
                 var bytes = ms.ToArray();

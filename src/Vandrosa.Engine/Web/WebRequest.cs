@@ -26,11 +26,14 @@ public sealed class WebRequest : IWaitable
     }
 }
 
+/// <summary>How long a request may take, body included, and how large its body may be; null keeps the client's own.</summary>
+public readonly record struct WebLimits(TimeSpan? Timeout = null, long? MaxBytes = null);
+
 /// <summary>Fetches text and images from the web.</summary>
 public interface IWebClient
 {
     /// <summary>Starts a GET for text.</summary>
-    WebRequest GetText(string url);
+    WebRequest GetText(string url, WebLimits limits = default);
     /// <summary>Starts a GET for an image; the bytes are the encoded picture.</summary>
-    WebRequest GetImage(string url);
+    WebRequest GetImage(string url, WebLimits limits = default);
 }
