@@ -56,6 +56,7 @@ public static class GarageScene
         CustomizeMenu.Build(ui);
         OptionsPanel.Build(ui);
         DailyRewardPanel.Build(ui);
+        PromotionPanel.Build(ui);
         Ui.SaveNotice(scene);
         // The gift note under car 10 repeats the daily reward's five-day text.
         var gift = prefs.giftCarText?.GetComponent<TextMirror>();

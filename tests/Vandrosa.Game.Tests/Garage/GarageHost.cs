@@ -15,8 +15,9 @@ internal sealed class GarageHost : IDisposable
     /// <param name="rewardWaiting">Leave today's daily reward uncollected, so its panel opens at start.</param>
     /// <param name="width">Window width in pixels.</param>
     /// <param name="height">Window height in pixels.</param>
+    /// <param name="beforeStart">Runs on the host before the garage opens (configuration, web answers).</param>
     public GarageHost(Action<SettingsStore>? profile = null, SystemLanguage language = SystemLanguage.English, bool rewardWaiting = false,
-        int width = 1280, int height = 720)
+        int width = 1280, int height = 720, Action<HeadlessHost>? beforeStart = null)
     {
         Host = GameHost.Create(language, s =>
         {
@@ -28,6 +29,7 @@ internal sealed class GarageHost : IDisposable
             profile?.Invoke(s);
         }, width: width, height: height);
         Packages.Ads.AdWrapper.Register(Host.Engine, Ads);
+        beforeStart?.Invoke(Host);
         Host.Start("Garage");
         Host.StepFrames(2);
     }
