@@ -17,6 +17,8 @@ public sealed record HeadlessOptions
     public float FrameTime { get; init; } = 1f / 60f;
     /// <summary>Also print the log (handy when a test fails).</summary>
     public ILog? EchoLog { get; init; }
+    /// <summary>A web client to use instead of the fake one (a real one, for tests against a local server).</summary>
+    public IWebClient? Web { get; init; }
 }
 
 /// <summary>
@@ -39,7 +41,7 @@ public sealed class HeadlessHost : IDisposable
             dir = Path.Combine(Path.GetTempPath(), "vandrosa-test-" + Guid.NewGuid().ToString("N"));
             _ownsData = true;
         }
-        Platform = new HeadlessPlatform(dir, options.Now, options.Language, options.Width, options.Height, options.EchoLog);
+        Platform = new HeadlessPlatform(dir, options.Now, options.Language, options.Width, options.Height, options.EchoLog, options.Web);
         Store = SettingsStore.Open(dir, Platform.Log);
         Engine = new GameEngine(Platform, Store);
         register(Engine);

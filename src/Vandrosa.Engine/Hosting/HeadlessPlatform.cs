@@ -4,8 +4,10 @@ namespace Vandrosa.Engine.Hosting;
 /// a fake web and a log kept in memory.</summary>
 public sealed class HeadlessPlatform : IPlatform
 {
-    public HeadlessPlatform(string dataDirectory, DateTime now, SystemLanguage language, int width, int height, ILog? echo = null)
+    public HeadlessPlatform(string dataDirectory, DateTime now, SystemLanguage language, int width, int height, ILog? echo = null,
+        IWebClient? web = null)
     {
+        _web = web;
         DataDirectory = dataDirectory;
         ManualClock = new ManualClock(now);
         DeviceInfo = new FixedDeviceInfo(language);
@@ -27,7 +29,9 @@ public sealed class HeadlessPlatform : IPlatform
     public IScreen Screen => FixedScreen;
     public IInputSource Input => ScriptedInput;
     public IAudioOutput Audio { get; } = new NullAudioOutput();
-    public IWebClient Web => FakeWeb;
+    /// <summary>The fake web, unless the run was given a real client.</summary>
+    public IWebClient Web => _web ?? FakeWeb;
+    private readonly IWebClient? _web;
     public ILinkOpener Links => RecordedLinks;
     public ILog Log { get; }
     public string DataDirectory { get; }

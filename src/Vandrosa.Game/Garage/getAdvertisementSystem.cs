@@ -45,6 +45,9 @@ public sealed class getAdvertisementSystem : Behaviour
     public string Link => advURL;
     /// <summary>The picture received, or null.</summary>
     public Texture? Picture => picture;
+    /// <summary>Requests of this visit still waiting for their answer.</summary>
+    public int Asking => asking;
+    private int asking;
 
     protected override void Start()
     {
@@ -85,7 +88,9 @@ public sealed class getAdvertisementSystem : Behaviour
     private IEnumerator Check()
     {
         var check = Engine.Platform.Web.GetText(urlForCheck, TextLimits);
+        asking++;
         yield return check;
+        asking--;
         if (check.Text == ShowAnswer)
         {
             StartCoroutine(FetchLink());
@@ -100,14 +105,18 @@ public sealed class getAdvertisementSystem : Behaviour
     private IEnumerator FetchLink()
     {
         var link = Engine.Platform.Web.GetText(urlForGetUrl, TextLimits);
+        asking++;
         yield return link;
+        asking--;
         advURL = link.Text ?? "";
     }
 
     private IEnumerator FetchPicture()
     {
         var request = Engine.Platform.Web.GetImage(urlForGetImage, PictureLimits);
+        asking++;
         yield return request;
+        asking--;
         var bytes = request.Bytes;
         if (bytes is null || !EncodedImage.TryReadHeader(bytes, out _, out int width, out int height))
         {

@@ -17,7 +17,7 @@ internal sealed class GarageHost : IDisposable
     /// <param name="height">Window height in pixels.</param>
     /// <param name="beforeStart">Runs on the host before the garage opens (configuration, web answers).</param>
     public GarageHost(Action<SettingsStore>? profile = null, SystemLanguage language = SystemLanguage.English, bool rewardWaiting = false,
-        int width = 1280, int height = 720, Action<HeadlessHost>? beforeStart = null)
+        int width = 1280, int height = 720, Action<HeadlessHost>? beforeStart = null, IWebClient? web = null)
     {
         Host = GameHost.Create(language, s =>
         {
@@ -27,7 +27,7 @@ internal sealed class GarageHost : IDisposable
                 s.SetInt("NumberOfDays", 1);
             }
             profile?.Invoke(s);
-        }, width: width, height: height);
+        }, width: width, height: height, web: web);
         Packages.Ads.AdWrapper.Register(Host.Engine, Ads);
         beforeStart?.Invoke(Host);
         Host.Start("Garage");
