@@ -122,7 +122,9 @@ public class InputTests
         input.Release(new object()); // only the captor can give it back
         Assert.Same(overlay, input.Captor);
         input.Release(overlay);
+        Assert.False(input.GetKey(Key.D)); // given back from the next frame on
         host.StepFrames(1);
+        Assert.Null(input.Captor);
         Assert.True(input.GetKey(Key.D));
         Assert.True(input.GetGamepadButton(GamepadButton.B));
         Assert.Equal(-1f, w.Horizontal[^1], 3);

@@ -30,18 +30,24 @@ public sealed class InputState
     public float MouseAxisPerPixel { get; set; } = 0.1f;
 
     private object? _captor;
+    private bool _releaseAtNextFrame;
 
     /// <summary>The object holding the keyboard and gamepad, or null when the game has them.</summary>
     public object? Captor => _captor;
 
     /// <summary>Takes the keyboard and gamepad for <paramref name="captor"/> until it calls <see cref="Release"/>.
     /// A later capture by another object replaces the earlier one.</summary>
-    public void Capture(object captor) => _captor = captor ?? throw new ArgumentNullException(nameof(captor));
+    public void Capture(object captor)
+    {
+        _captor = captor ?? throw new ArgumentNullException(nameof(captor));
+        _releaseAtNextFrame = false;
+    }
 
-    /// <summary>Gives the keyboard and gamepad back, if <paramref name="captor"/> still holds them.</summary>
+    /// <summary>Gives the keyboard and gamepad back at the start of the next frame, if <paramref name="captor"/>
+    /// still holds them: the key that closed an overlay never reaches the game in the same frame.</summary>
     public void Release(object captor)
     {
-        if (ReferenceEquals(_captor, captor)) _captor = null;
+        if (ReferenceEquals(_captor, captor)) _releaseAtNextFrame = true;
     }
 
     private bool Open => _captor is null;
@@ -54,6 +60,7 @@ public sealed class InputState
 
     internal void Advance(IInputSource source, float unscaledDt)
     {
+        if (_releaseAtNextFrame) { _captor = null; _releaseAtNextFrame = false; }
         (_before, _now) = (_now, _before);
         source.Poll(_now);
         _horizontal = Ramp(_horizontal, KeyAxis(Key.A, Key.D, Key.Left, Key.Right), unscaledDt);
