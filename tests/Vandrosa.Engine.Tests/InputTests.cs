@@ -108,8 +108,10 @@ public class InputTests
         host.Input.Hold(Key.D);
         host.Input.Hold(GamepadButton.B);
         host.Input.SetAxis(GamepadAxis.LeftStickX, -1f);
+        host.Input.PointerDown(new System.Numerics.Vector2(100, 100));
         host.StepFrames(1);
         var input = host.Engine.Input;
+        Assert.Empty(input.Pointers);
         Assert.False(input.BackPressed);
         Assert.False(input.GetKey(Key.D));
         Assert.False(input.GetGamepadButton(GamepadButton.B));
@@ -125,6 +127,7 @@ public class InputTests
         Assert.False(input.GetKey(Key.D)); // given back from the next frame on
         host.StepFrames(1);
         Assert.Null(input.Captor);
+        Assert.Single(input.Pointers);
         Assert.True(input.GetKey(Key.D));
         Assert.True(input.GetGamepadButton(GamepadButton.B));
         Assert.Equal(-1f, w.Horizontal[^1], 3);

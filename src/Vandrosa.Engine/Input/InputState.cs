@@ -9,9 +9,10 @@ namespace Vandrosa.Engine;
 /// </summary>
 /// <remarks>
 /// A full-screen overlay drawn above the game (an advert) can <see cref="Capture"/> the keyboard and gamepad while
-/// it is up: keys, the back key, the virtual and gamepad axes and buttons, "Mouse X"/"Mouse Y" and the wheel then
-/// read as idle to everyone else, and the captor reads the real keys through <see cref="GetKeyDown(Key, object)"/>.
-/// Pointers are left alone: the overlay's canvas catches them through the UI's hit test. Main thread only.
+/// it is up: keys, the back key, the virtual and gamepad axes and buttons, "Mouse X"/"Mouse Y", the wheel and
+/// <see cref="Pointers"/> then read as idle to everyone else, and the captor reads the real keys through
+/// <see cref="GetKeyDown(Key, object)"/>. The UI still routes pointers by its hit test, so the overlay's canvas
+/// catches them and its own buttons work. Main thread only.
 /// </remarks>
 public sealed class InputState
 {
@@ -139,7 +140,11 @@ public sealed class InputState
 
     public Vector3 Acceleration => _now.Acceleration;
     public float MouseWheel => Open ? _now.Wheel : 0f;
-    public IReadOnlyList<PointerState> Pointers => _now.Pointers;
+    /// <summary>This frame's pointers; none while an overlay holds the input (see <see cref="Capture"/>).</summary>
+    public IReadOnlyList<PointerState> Pointers => Open ? _now.Pointers : NoPointers;
+    /// <summary>This frame's pointers whoever holds the input: the UI routes them to what is drawn on top.</summary>
+    internal IReadOnlyList<PointerState> RawPointers => _now.Pointers;
+    private static readonly PointerState[] NoPointers = [];
     internal IReadOnlyList<PointerState> PreviousPointers => _before.Pointers;
 
     /// <summary>Position of pointer <paramref name="id"/> last frame, if it existed.</summary>
