@@ -32,7 +32,7 @@ public sealed class AdNetwork
         pump.AddComponent(new AdNetworkPump(this));
     }
 
-    /// <summary>The network of <paramref name="engine"/>, made on first use.</summary>
+    /// <summary>The network of <paramref name="engine"/>, made on first use. Main thread.</summary>
     public static AdNetwork Of(GameEngine engine)
     {
         var network = engine.Globals.Find<AdNetwork>();

@@ -63,5 +63,10 @@ public sealed class RewardedVideoAd : AdUnit
         };
     }
 
-    private protected override void Destroyed() { }
+    /// <remarks>The object is shared: once destroyed it loads and shows nothing more for the rest of the run.</remarks>
+    private protected override void Destroyed()
+    {
+        _overlay?.Dismiss();
+        _overlay = null;
+    }
 }
