@@ -78,7 +78,11 @@ public class AdNetworkLoadTests
         var failing = new BannerView(ads.Engine, "banner", AdPosition.Bottom);
         failing.OnAdFailedToLoad += (_, _) => seen.Add(("failed", Environment.CurrentManagedThreadId, inFrame));
 
-        Task.Run(() => interstitial.LoadAd(AdScene.Request)).Wait();
+        int worker = 0;
+        var thread = new Thread(() => { worker = Environment.CurrentManagedThreadId; interstitial.LoadAd(AdScene.Request); });
+        thread.Start();
+        thread.Join();
+        Assert.NotEqual(main, worker);
         ads.Network.Options = new AdNetworkOptions(0, 0, 0f);
         failing.LoadAd(AdScene.Request);
         Assert.Empty(seen); // never from inside the load call, even with no latency

@@ -166,4 +166,31 @@ public class FullScreenAdTests
         Assert.Null(ads.Engine.Input.Captor);
         Assert.True(ads.Host.Log.Contains("nothing to show"));
     }
+
+    [Fact]
+    public void The_game_s_house_adverts_are_served_in_turn_and_the_built_in_one_without_them()
+    {
+        using var ads = new AdScene();
+        var plain = new InterstitialAd(ads.Engine, "unit");
+        plain.LoadAd(AdScene.Request);
+        ads.Host.StepFrames(1);
+        Assert.Same(HouseAdCreative.BuiltIn, plain.Creative);
+
+        var first = new HouseAdCreative("Drift Arena", "Hold the slide.", Color.Red);
+        var second = new HouseAdCreative("City Night", "Lights on.", Color.Blue);
+        ads.Network.Creatives.AddRange([first, second]);
+        var served = new List<IHouseAdCreative?>();
+        for (int i = 0; i < 3; i++)
+        {
+            var ad = new InterstitialAd(ads.Engine, "unit");
+            ad.LoadAd(AdScene.Request);
+            ads.Host.StepFrames(1);
+            served.Add(ad.Creative);
+            if (i == 0) ad.Show();
+        }
+        Assert.Equal(new IHouseAdCreative?[] { first, second, first }, served);
+        ads.Host.StepFrames(1);
+        Assert.Equal(first.Title, ads.Host.Label("Ad Title"));
+        Assert.Equal(first.Line, ads.Host.Label("Ad Line"));
+    }
 }
