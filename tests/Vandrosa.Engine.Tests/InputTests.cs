@@ -96,4 +96,40 @@ public class InputTests
         Assert.Equal(expected, w.Horizontal[^1], 3);
         Assert.Equal(expected, host.Engine.Input.GetGamepadAxis(GamepadAxis.LeftStickX), 3);
     }
+
+    [Fact]
+    public void A_captured_keyboard_and_gamepad_read_idle_to_the_game_and_live_to_the_captor()
+    {
+        var (host, w) = Start();
+        using var _ = host;
+        var overlay = new object();
+        host.Engine.Input.Capture(overlay);
+        host.Input.Hold(Key.Escape);
+        host.Input.Hold(Key.D);
+        host.Input.Hold(GamepadButton.B);
+        host.Input.SetAxis(GamepadAxis.LeftStickX, -1f);
+        host.Input.PointerDown(new System.Numerics.Vector2(100, 100));
+        host.StepFrames(1);
+        var input = host.Engine.Input;
+        Assert.Empty(input.Pointers);
+        Assert.False(input.BackPressed);
+        Assert.False(input.GetKey(Key.D));
+        Assert.False(input.GetGamepadButton(GamepadButton.B));
+        Assert.Equal(0f, input.GetGamepadAxis(GamepadAxis.LeftStickX));
+        Assert.Equal(0f, w.Horizontal[^1]);
+        Assert.Equal("- - -", w.Frames[^1]);
+        Assert.True(input.GetKeyDown(Key.Escape, overlay));
+        Assert.False(input.GetKeyDown(Key.Escape, new object()));
+
+        input.Release(new object()); // only the captor can give it back
+        Assert.Same(overlay, input.Captor);
+        input.Release(overlay);
+        Assert.False(input.GetKey(Key.D)); // given back from the next frame on
+        host.StepFrames(1);
+        Assert.Null(input.Captor);
+        Assert.Single(input.Pointers);
+        Assert.True(input.GetKey(Key.D));
+        Assert.True(input.GetGamepadButton(GamepadButton.B));
+        Assert.Equal(-1f, w.Horizontal[^1], 3);
+    }
 }

@@ -7,6 +7,13 @@ namespace Vandrosa.Engine;
 /// the virtual axes "Horizontal" and "Vertical" (keys ramped, gamepad with a deadzone), "Mouse X" and "Mouse Y",
 /// tilt and the back key.
 /// </summary>
+/// <remarks>
+/// A full-screen overlay drawn above the game (an advert) can <see cref="Capture"/> the keyboard and gamepad while
+/// it is up: keys, the back key, the virtual and gamepad axes and buttons, "Mouse X"/"Mouse Y", the wheel and
+/// <see cref="Pointers"/> then read as idle to everyone else, and the captor reads the real keys through
+/// <see cref="GetKeyDown(Key, object)"/>. The UI still routes pointers by its hit test, so the overlay's canvas
+/// catches them and its own buttons work. Main thread only.
+/// </remarks>
 public sealed class InputState
 {
     private InputSnapshot _now = new();
@@ -23,8 +30,38 @@ public sealed class InputState
     /// <summary>Mouse axis units per pixel that the mouse (pointer 0) moved since the last frame.</summary>
     public float MouseAxisPerPixel { get; set; } = 0.1f;
 
+    private object? _captor;
+    private bool _releaseAtNextFrame;
+
+    /// <summary>The object holding the keyboard and gamepad, or null when the game has them.</summary>
+    public object? Captor => _captor;
+
+    /// <summary>Takes the keyboard and gamepad for <paramref name="captor"/> until it calls <see cref="Release"/>.
+    /// A later capture by another object replaces the earlier one.</summary>
+    public void Capture(object captor)
+    {
+        _captor = captor ?? throw new ArgumentNullException(nameof(captor));
+        _releaseAtNextFrame = false;
+    }
+
+    /// <summary>Gives the keyboard and gamepad back at the start of the next frame, if <paramref name="captor"/>
+    /// still holds them: the key that closed an overlay never reaches the game in the same frame.</summary>
+    public void Release(object captor)
+    {
+        if (ReferenceEquals(_captor, captor)) _releaseAtNextFrame = true;
+    }
+
+    private bool Open => _captor is null;
+
+    /// <summary>The key went down this frame, as the captor sees it (everyone sees it while nothing captures).</summary>
+    public bool GetKeyDown(Key k, object reader) =>
+        (_captor is null || ReferenceEquals(_captor, reader)) && RawKeyDown(k);
+
+    private bool RawKeyDown(Key k) => _now.Keys[(int)k] && !_before.Keys[(int)k];
+
     internal void Advance(IInputSource source, float unscaledDt)
     {
+        if (_releaseAtNextFrame) { _captor = null; _releaseAtNextFrame = false; }
         (_before, _now) = (_now, _before);
         source.Poll(_now);
         _horizontal = Ramp(_horizontal, KeyAxis(Key.A, Key.D, Key.Left, Key.Right), unscaledDt);
@@ -61,9 +98,9 @@ public sealed class InputState
         return MathUtil.MoveTowards(current, target, AxisSensitivity * dt);
     }
 
-    public bool GetKey(Key k) => _now.Keys[(int)k];
-    public bool GetKeyDown(Key k) => _now.Keys[(int)k] && !_before.Keys[(int)k];
-    public bool GetKeyUp(Key k) => !_now.Keys[(int)k] && _before.Keys[(int)k];
+    public bool GetKey(Key k) => Open && _now.Keys[(int)k];
+    public bool GetKeyDown(Key k) => Open && RawKeyDown(k);
+    public bool GetKeyUp(Key k) => Open && !_now.Keys[(int)k] && _before.Keys[(int)k];
 
     /// <summary>The device's back key (Escape on the desktop) went down this frame.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
@@ -73,24 +110,25 @@ public sealed class InputState
     /// right and up positive), 0 while there is no mouse (touch input).</summary>
     public float GetAxis(string name)
     {
-        if (name == "Mouse X") return _mouseX;
-        if (name == "Mouse Y") return _mouseY;
+        if (name == "Mouse X") return Open ? _mouseX : 0f;
+        if (name == "Mouse Y") return Open ? _mouseY : 0f;
         var (keys, stick) = name switch
         {
             "Horizontal" => (_horizontal, _now.GamepadAxes[(int)GamepadAxis.LeftStickX]),
             "Vertical" => (_vertical, -_now.GamepadAxes[(int)GamepadAxis.LeftStickY]),
             _ => throw new ArgumentException($"unknown axis '{name}'", nameof(name)),
         };
+        if (!Open) return 0f;
         stick = ApplyDeadzone(stick);
         return MathF.Abs(stick) > MathF.Abs(keys) ? stick : keys;
     }
 
     /// <summary>A gamepad axis with the deadzone applied.</summary>
-    public float GetGamepadAxis(GamepadAxis axis) => ApplyDeadzone(_now.GamepadAxes[(int)axis]);
-    public bool GetGamepadButton(GamepadButton button) => _now.GamepadButtons[(int)button];
+    public float GetGamepadAxis(GamepadAxis axis) => Open ? ApplyDeadzone(_now.GamepadAxes[(int)axis]) : 0f;
+    public bool GetGamepadButton(GamepadButton button) => Open && _now.GamepadButtons[(int)button];
     /// <summary>The button went down this frame.</summary>
     public bool GetGamepadButtonDown(GamepadButton button) =>
-        _now.GamepadButtons[(int)button] && !_before.GamepadButtons[(int)button];
+        Open && _now.GamepadButtons[(int)button] && !_before.GamepadButtons[(int)button];
     public bool GamepadConnected => _now.GamepadConnected;
 
     private float ApplyDeadzone(float v)
@@ -101,8 +139,12 @@ public sealed class InputState
     }
 
     public Vector3 Acceleration => _now.Acceleration;
-    public float MouseWheel => _now.Wheel;
-    public IReadOnlyList<PointerState> Pointers => _now.Pointers;
+    public float MouseWheel => Open ? _now.Wheel : 0f;
+    /// <summary>This frame's pointers; none while an overlay holds the input (see <see cref="Capture"/>).</summary>
+    public IReadOnlyList<PointerState> Pointers => Open ? _now.Pointers : NoPointers;
+    /// <summary>This frame's pointers whoever holds the input: the UI routes them to what is drawn on top.</summary>
+    internal IReadOnlyList<PointerState> RawPointers => _now.Pointers;
+    private static readonly PointerState[] NoPointers = [];
     internal IReadOnlyList<PointerState> PreviousPointers => _before.Pointers;
 
     /// <summary>Position of pointer <paramref name="id"/> last frame, if it existed.</summary>

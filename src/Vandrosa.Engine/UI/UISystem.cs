@@ -116,7 +116,7 @@ public sealed class UISystem
     {
         Layout();
         var input = _engine.Input;
-        var pointers = input.Pointers;
+        var pointers = input.RawPointers;
         Selectable? hover = null;
         for (int i = 0; i < pointers.Count; i++)
         {
