@@ -25,7 +25,8 @@ public sealed record GameConfig
     public LinksConfig Links { get; init; } = new();
     public AnalyticsConfig Analytics { get; init; } = new();
 
-    /// <summary>Makes this the engine's configuration and points the outside links at its addresses.</summary>
+    /// <summary>Makes this the engine's configuration: the outside links, the analytics switch and the ad network's
+    /// latency and fill follow it.</summary>
     public void Install(GameEngine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -36,6 +37,8 @@ public sealed record GameConfig
         links.RateUsUrl = Links.RateUs;
         links.AnotherGameUrl = Links.AnotherGame;
         Packages.Analytics.AnalyticsApp.Of(engine).Allowed = Analytics.Enabled;
+        Packages.Ads.Network.AdNetwork.Of(engine).Options =
+            new Packages.Ads.Network.AdNetworkOptions(Ads.MinLatencySeconds, Ads.MaxLatencySeconds, Ads.FillRate, Ads.Seed);
     }
 
     /// <summary>

@@ -86,5 +86,8 @@ public class GameConfigTests
         Assert.Equal(("https://example.com/g", "https://example.com/f", "https://example.com/r", "https://example.com/a"),
             (links.MoreGamesUrl, links.FacebookUrl, links.RateUsUrl, links.AnotherGameUrl));
         Assert.Same(c, GameConfig.Of(host.Engine));
+
+        GameConfig.Load("""{ "ads": { "fillRate": 0.25, "minLatencySeconds": 0, "maxLatencySeconds": 0.5, "seed": 9 } }""", null, new MemoryLog()).Install(host.Engine);
+        Assert.Equal(new Packages.Ads.Network.AdNetworkOptions(0f, 0.5f, 0.25f, 9), Packages.Ads.Network.AdNetwork.Of(host.Engine).Options);
     }
 }
