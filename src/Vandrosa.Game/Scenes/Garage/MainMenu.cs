@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Engine.UI;
+using Vandrosa.Game.Localization;
 using Vandrosa.Game.Garage;
 
 namespace Vandrosa.Game.Scenes.Garage;
@@ -80,6 +81,22 @@ public static class MainMenu
         var more = Ui.MenuButton(buttons, "MoreGamesButton", left, size, new Vector2(48, 185), Ui.Muted);
         more.Button.OnClick(menu.MoreGames);
         lang.moreGamesText = more.Caption;
+        BuildVideoOffer(ui, buttons);
+    }
+
+    public const string VideoOfferName = "RewardedVideoButton", VideoOfferTextName = "RewardedVideoText";
+
+    /// <summary>The rewarded-video offer at the bottom right: a gold button whose two-line label is written in the
+    /// stored language each time it shows.</summary>
+    private static void BuildVideoOffer(GarageUi ui, SceneObject buttons)
+    {
+        var offer = Ui.MenuButton(buttons, VideoOfferName, new Vector2(1f, 1f), new Vector2(340, 96), new Vector2(-24, -24), Ui.Gold, 22);
+        offer.Caption.Owner.Name = VideoOfferTextName;
+        offer.Caption.Color = new Color(0.1f, 0.08f, 0.02f);
+        offer.Caption.Shadow = false;
+        offer.Caption.Owner.AddComponent<languageSystemForAd>();
+        var video = ui.Scripts.AddComponent<Ads.ReklamRewardedVideo>();
+        offer.Button.OnClick(video.Odulver);
     }
 
     private static void BuildModeMenu(GarageUi ui)
