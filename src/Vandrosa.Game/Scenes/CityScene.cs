@@ -16,7 +16,8 @@ namespace Vandrosa.Game.Scenes;
 /// <summary>
 /// The city scenes ("City", "City With Traffic", "City2", "City2 With Traffic"): the generated city's world, the
 /// kit's car, camera and controls, and what the game adds for the player: the checkpoint course, the money pickups,
-/// the packages, the markers, the driving screen with its minimap, the music and the free camera.
+/// the packages, the markers, the driving screen with its minimap, the advert countdown and the free camera (the
+/// music and the pause menu come with the kit).
 /// </summary>
 public static class CityScene
 {

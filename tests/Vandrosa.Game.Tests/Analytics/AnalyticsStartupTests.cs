@@ -5,6 +5,10 @@ using Vandrosa.Packages.Analytics;
 
 namespace Vandrosa.Game.Tests.Analytics;
 
+// The tests block on the start-up's continuation on purpose: with no frame running meanwhile, it can only finish on a
+// worker thread.
+#pragma warning disable xUnit1031
+
 public class AnalyticsStartupTests
 {
     [Fact]

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using Vandrosa.Engine;
@@ -26,17 +25,6 @@ public sealed class PromotionOverHttpTests : IDisposable
         _server.Prefixes.Add(_base);
         _server.Start();
         _ = Task.Run(Serve);
-    }
-
-    private static byte[] Png(uint width, uint height)
-    {
-        var b = new byte[64];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(b, 0);
-        BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(8), 13);
-        "IHDR"u8.CopyTo(b.AsSpan(12));
-        BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(16), width);
-        BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(20), height);
-        return b;
     }
 
     private async Task Serve()
@@ -67,7 +55,7 @@ public sealed class PromotionOverHttpTests : IDisposable
                     await Write(res, "Show"u8.ToArray());
                     break;
                 case "/link": await Write(res, "https://example.com/promoted"u8.ToArray()); break;
-                case "/picture": await Write(res, Png(300, 250)); break;
+                case "/picture": await Write(res, PromotionTests.Png(300, 250)); break;
                 case "/huge-picture": await Write(res, new byte[3 * 1024 * 1024]); break;
                 case "/html": await Write(res, "<html><body>no picture</body></html>"u8.ToArray()); break;
                 case "/redirect":

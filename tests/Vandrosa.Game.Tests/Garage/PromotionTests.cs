@@ -15,7 +15,7 @@ public class PromotionTests
     private const string Promoted = "https://example.com/another-game";
 
     /// <summary>The start of a PNG of the given size: all the promotion reads before the renderer decodes it.</summary>
-    private static byte[] Png(uint width, uint height)
+    internal static byte[] Png(uint width, uint height)
     {
         var b = new byte[64];
         new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(b, 0);
