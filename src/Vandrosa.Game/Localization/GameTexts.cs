@@ -40,6 +40,9 @@ public static class GameTexts
         foreach (var text in UiText.All) yield return text;
         foreach (var text in languageSystemForAd.All) yield return text;
         foreach (var text in Ads.counterInGame.Texts) yield return text;
+        foreach (var phrase in Ads.HouseAdverts.All)
+            foreach (var words in phrase.Columns) yield return words;
+        foreach (var car in Ads.HouseAdverts.FeaturedCars) yield return CarCatalogue.Get(car).DisplayName.ToUpperInvariant();
         yield return Menu.MenuScript.Title;
         foreach (var car in CarCatalogue.Cars) yield return car.DisplayName;
         foreach (var scene in SceneNames.Driving) yield return scene;

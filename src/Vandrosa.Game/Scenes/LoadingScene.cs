@@ -1,14 +1,20 @@
 using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Engine.UI;
+using Vandrosa.Game.Config;
 using Vandrosa.Game.Content;
 using Vandrosa.Game.Profile;
+using Vandrosa.Packages.Ads;
+using Vandrosa.Packages.Ads.Network;
 
 namespace Vandrosa.Game.Scenes;
 
 /// <summary>The loading screen: title, localized loading text, a filling bar and the menu music.</summary>
 public static class LoadingScene
 {
+    /// <summary>The object that carries the advert wrapper.</summary>
+    public const string AdWrapperName = "Ad Wrapper";
+
     public static void Build(Scene scene)
     {
         var cam = scene.CreateObject("Main Camera");
@@ -43,5 +49,23 @@ public static class LoadingScene
         logic.AddComponent<Analytics.AnalyticsStartup>();
 
         scene.CreateObject("Settings").AddComponent<CheckSettings>();
+        AdWrapperObject(scene);
+    }
+
+    /// <summary>The advert wrapper, set from the configuration. The first start-up makes it the run's one instance;
+    /// it then lives across every scene.</summary>
+    private static void AdWrapperObject(Scene scene)
+    {
+        var ads = GameConfig.Of(scene.Engine).Ads;
+        Ads.HouseAdverts.Install(scene.Engine);
+        scene.CreateObject(AdWrapperName).AddComponent(new AdManager
+        {
+            ApplicationId = ads.ApplicationId,
+            BannerUnitId = ads.BannerUnitId,
+            InterstitialUnitId = ads.InterstitialUnitId,
+            TestMode = ads.TestMode,
+            TestDeviceId = ads.TestDeviceId,
+            BannerPosition = ads.BannerPosition == BannerPosition.Top ? AdPosition.Top : AdPosition.Bottom,
+        });
     }
 }

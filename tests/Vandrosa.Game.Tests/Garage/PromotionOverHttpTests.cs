@@ -92,7 +92,8 @@ public sealed class PromotionOverHttpTests : IDisposable
                 .Install(h.Engine));
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         var system = g.Host.Scene.FindObjectOfType<getAdvertisementSystem>()!;
-        Assert.True(system.Asking > 0);
+        // A quick answer may be in before the garage's first frames are over: the server's count says it was asked.
+        Assert.True(system.Asking > 0 || Volatile.Read(ref _requests) > 0);
         while (DateTime.UtcNow < deadline && system.Asking > 0)
         {
             g.Host.StepFrames(1);

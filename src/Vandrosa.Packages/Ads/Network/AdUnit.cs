@@ -27,6 +27,8 @@ public abstract class AdUnit
     /// <summary>The house advert of the last filled load.</summary>
     public IHouseAdCreative? Creative { get; private set; }
     private protected bool Loaded { get; set; }
+    /// <summary>The request of the last load started.</summary>
+    public AdRequest? LastRequest { get; private set; }
 
     public event EventHandler<EventArgs>? OnAdLoaded;
     public event EventHandler<AdFailedToLoadEventArgs>? OnAdFailedToLoad;
@@ -37,6 +39,7 @@ public abstract class AdUnit
         if (IsDestroyed) { Engine.Log.Warning($"ad network: {UnitId} is destroyed; not loading"); return; }
         if (!Network.IsInitialized) Engine.Log.Warning($"ad network: loading {UnitId} before Initialize");
         IsLoading = true;
+        LastRequest = request;
         Network.BeginLoad(this, ++_ticket);
     }
 
