@@ -52,4 +52,24 @@ public class EncodedImageTests
     [Theory]
     [MemberData(nameof(NotPictures))]
     public void Anything_else_is_no_picture(byte[] bytes) => Assert.False(EncodedImage.TryReadHeader(bytes, out _, out _, out _));
+
+    [Fact]
+    public void A_png_decodes_to_its_own_pixels_and_a_broken_or_oversize_one_to_nothing()
+    {
+        var rgba = new byte[5 * 3 * 4];
+        for (int i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i * 7);
+        var png = PngEncoder.Encode(5, 3, rgba);
+
+        var picture = EncodedImage.Decode("p", png, maxSide: 16);
+        Assert.NotNull(picture);
+        Assert.Equal((5, 3), (picture.Width, picture.Height));
+        Assert.Equal(rgba, picture.Rgba);
+
+        Assert.Null(EncodedImage.Decode("p", png, maxSide: 4));
+        Assert.Null(EncodedImage.Decode("p", PngHeader(5, 3), maxSide: 16)); // a header and nothing behind it
+        Assert.Null(EncodedImage.Decode("p", png[..(png.Length - 20)], maxSide: 16)); // cut off in the pixel data
+        var lying = (byte[])png.Clone();
+        lying[19] = 9; // the header says 9 wide
+        Assert.Null(EncodedImage.Decode("p", lying, maxSide: 16));
+    }
 }

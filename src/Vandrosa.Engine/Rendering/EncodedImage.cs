@@ -58,4 +58,25 @@ public static class EncodedImage
         }
         return false;
     }
+
+    /// <summary>
+    /// Decodes a PNG or JPEG into RGBA pixels, or null when it is neither or does not decode (broken data, a
+    /// header that lies about its size). Pure CPU work, safe on any thread: run it off the main thread for big
+    /// pictures. <paramref name="maxSide"/> bounds the size the header may give, so nothing huge is allocated.
+    /// </summary>
+    public static Texture? Decode(string name, byte[] bytes, int maxSide)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (!TryReadHeader(bytes, out _, out int width, out int height) || width > maxSide || height > maxSide) return null;
+        try
+        {
+            var image = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (image is null || image.Width != width || image.Height != height || image.Data.Length != width * height * 4) return null;
+            return Texture.FromRgba(name, width, height, image.Data);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException)
+        {
+            return null;
+        }
+    }
 }

@@ -125,11 +125,20 @@ public sealed class getAdvertisementSystem : Behaviour
         }
         if (width > MaxPictureSide || height > MaxPictureSide)
         {
-            Log.Warning($"promotion: the picture from {urlForGetImage} is {width} × {height}, larger than {MaxPictureSide} × {MaxPictureSide}");
+            Log.Warning($"promotion: no picture from {urlForGetImage} (it is {width} × {height}, larger than {MaxPictureSide} × {MaxPictureSide})");
             yield break;
         }
-        picture = Texture.FromEncoded("promotion", bytes);
-        picture.SetDecodedSize(width, height);
+        // Decoded on a worker thread: a 2048 × 2048 picture takes longer than a frame.
+        var decode = Task.Run(() => EncodedImage.Decode("promotion", bytes, MaxPictureSide));
+        asking++;
+        yield return new WaitUntil(() => decode.IsCompleted);
+        asking--;
+        if (decode.IsFaulted || decode.Result is null)
+        {
+            Log.Warning($"promotion: no picture from {urlForGetImage} (it does not decode)");
+            yield break;
+        }
+        picture = decode.Result;
         if (raw is not null) raw.Texture = picture;
         if (resimrect is not null)
         {

@@ -15,7 +15,16 @@ public class PromotionTests
     private const string Promoted = "https://example.com/another-game";
 
     /// <summary>The start of a PNG of the given size: all the promotion reads before the renderer decodes it.</summary>
-    internal static byte[] Png(uint width, uint height)
+    /// <summary>A real PNG of one colour.</summary>
+    internal static byte[] Png(int width, int height)
+    {
+        var rgba = new byte[width * height * 4];
+        for (int i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (30, 120, 220, 255);
+        return PngEncoder.Encode(width, height, rgba);
+    }
+
+    /// <summary>A PNG header that claims <paramref name="width"/> × <paramref name="height"/> and nothing after it.</summary>
+    internal static byte[] PngHeader(uint width, uint height)
     {
         var b = new byte[64];
         new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(b, 0);
@@ -41,8 +50,19 @@ public class PromotionTests
     private static void Visit(GarageHost g)
     {
         g.Host.LoadScene(SceneNames.Garage);
-        // The answers come at once; each waiting step takes a frame.
-        g.Host.StepFrames(4);
+        Answered(g);
+    }
+
+    /// <summary>The answers come at once; each waiting step takes a frame, and the picture decodes on a worker.</summary>
+    private static void Answered(GarageHost g)
+    {
+        g.Host.StepFrames(1);
+        while (Promotion(g).Asking > 0)
+        {
+            g.Host.StepFrames(1);
+            Thread.Sleep(1);
+        }
+        g.Host.StepFrames(1);
     }
 
     [Fact]
@@ -91,7 +111,8 @@ public class PromotionTests
     public static TheoryData<byte[]> NoPictures => new()
     {
         System.Text.Encoding.UTF8.GetBytes("<html>not a picture</html>"),
-        Png(4096, 300),
+        PngHeader(4096, 300),
+        PngHeader(300, 250), // says it is a picture, and does not decode
         new byte[3 * 1024 * 1024],
     };
 
@@ -100,8 +121,9 @@ public class PromotionTests
     public void A_picture_that_is_none_or_too_large_shows_nothing(byte[] picture)
     {
         using var g = new GarageHost(profile: s => s.SetInt(getAdvertisementSystem.CounterKey, 7), beforeStart: h => Serve(h, picture: picture));
-        g.Host.StepFrames(2);
+        Answered(g);
         Assert.False(Panel(g).ActiveSelf);
+        Assert.Contains(g.Host.Log.Lines, l => l.Contains("promotion: no picture", StringComparison.Ordinal));
         Assert.Null(Promotion(g).Picture);
         Assert.Equal(8, g.Store.GetInt(getAdvertisementSystem.CounterKey));
         Assert.Equal(0, g.Host.Engine.ExceptionCount);
@@ -112,6 +134,7 @@ public class PromotionTests
     {
         using var g = new GarageHost(profile: s => s.SetInt(getAdvertisementSystem.CounterKey, 7), rewardWaiting: true, beforeStart: h => Serve(h));
         Assert.True(g.Menu.dailyRewardPanel!.ActiveInHierarchy);
+        Answered(g);
         Assert.NotNull(Promotion(g).Picture);
         g.Host.StepFrames(5);
         Assert.False(Panel(g).ActiveSelf);
@@ -124,7 +147,7 @@ public class PromotionTests
     public void Tapping_without_a_link_opens_nothing_and_a_link_that_is_not_http_never_opens()
     {
         using var g = new GarageHost(profile: s => s.SetInt(getAdvertisementSystem.CounterKey, 7), beforeStart: h => Serve(h, link: null));
-        g.Host.StepFrames(2);
+        Answered(g);
         Assert.True(Panel(g).ActiveSelf);
         Assert.Equal("", Promotion(g).Link);
         g.Host.Click(PromotionPanel.PictureName);
