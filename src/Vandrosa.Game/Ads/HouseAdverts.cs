@@ -42,19 +42,34 @@ public static class HouseAdverts
         {
             var car = CarCatalogue.Get(index);
             creatives.Add(new Advert(() => car.DisplayName.ToUpperInvariant(),
-                () => string.Format(CultureInfo.InvariantCulture, CarLine.In(Language()), Number(car.NeededMoney)), car.BodyColor));
+                () => string.Format(CultureInfo.InvariantCulture, CarLine.In(Language()), Number(car.NeededMoney)), car.BodyColor,
+                () => HouseAdPoster.Car("advert " + car.ObjectName, car.BodyColor)));
         }
-        creatives.Add(new Advert(() => RewardTitle.In(Language()), () => RewardLine.In(Language()), Gold));
+        creatives.Add(new Advert(() => RewardTitle.In(Language()), () => RewardLine.In(Language()), Gold,
+            () => HouseAdPoster.Coins("advert daily reward", Gold)));
         creatives.Add(new Advert(() => ArenaTitle.In(Language()),
-            () => string.Format(CultureInfo.InvariantCulture, ArenaLine.In(Language()), Number(store.GetInt(ProfileKeys.HighScore))), ArenaBlue));
+            () => string.Format(CultureInfo.InvariantCulture, ArenaLine.In(Language()), Number(store.GetInt(ProfileKeys.HighScore))), ArenaBlue,
+            () => HouseAdPoster.Drift("advert drift arena", ArenaBlue)));
     }
 
-    /// <summary>An advert whose words are read when it is drawn.</summary>
-    private sealed class Advert(Func<string> title, Func<string> line, Color accent) : IHouseAdCreative
+    /// <summary>An advert whose words are read when it is drawn. Its picture is drawn on a worker thread; until it
+    /// is ready the advert shows the network's plain look.</summary>
+    private sealed class Advert : IHouseAdCreative
     {
-        public string Title => title();
-        public string Line => line();
-        public Texture? Picture => null;
-        public Color Accent => accent;
+        private readonly Func<string> _title, _line;
+        private readonly Task<Texture> _picture;
+
+        public Advert(Func<string> title, Func<string> line, Color accent, Func<Texture> picture)
+        {
+            _title = title;
+            _line = line;
+            Accent = accent;
+            _picture = Task.Run(picture);
+        }
+
+        public string Title => _title();
+        public string Line => _line();
+        public Texture? Picture => _picture.IsCompletedSuccessfully ? _picture.Result : null;
+        public Color Accent { get; }
     }
 }

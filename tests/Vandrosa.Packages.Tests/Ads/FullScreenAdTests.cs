@@ -140,6 +140,21 @@ public class FullScreenAdTests
     }
 
     [Theory]
+    [InlineData(1.0f, true)]   // the offer pressed while the video loads: it plays as soon as it is there
+    [InlineData(3.5f, false)]  // a load slower than that leaves it loaded for the next press
+    public void A_video_asked_for_while_loading_plays_when_it_arrives_soon(float latency, bool plays)
+    {
+        using var ads = new AdScene(new AdNetworkOptions(latency, latency, 1f));
+        var video = RewardedVideoAd.Of(ads.Engine);
+        video.LoadAd(AdScene.Request, "rewarded");
+        video.Show();
+        Assert.False(video.IsShowing);
+        ads.Host.StepSeconds(latency + 0.1f);
+        Assert.Equal(plays, video.IsShowing);
+        Assert.Equal(!plays, video.IsLoaded());
+    }
+
+    [Theory]
     [InlineData("interstitial")]
     [InlineData("rewarded")]
     public void Showing_an_advert_that_is_not_loaded_does_nothing_but_log(string kind)

@@ -53,6 +53,7 @@ public abstract class AdUnit
             Loaded = true;
             AdLoaded();
             Raise(OnAdLoaded, EventArgs.Empty);
+            AfterLoaded();
         }
         else
         {
@@ -62,6 +63,9 @@ public abstract class AdUnit
 
     /// <summary>A filled load arrived, just before <see cref="OnAdLoaded"/>.</summary>
     private protected virtual void AdLoaded() { }
+
+    /// <summary>A filled load arrived, just after <see cref="OnAdLoaded"/>.</summary>
+    private protected virtual void AfterLoaded() { }
 
     /// <summary>Removes the unit and anything it shows; no notification follows.</summary>
     public void Destroy()

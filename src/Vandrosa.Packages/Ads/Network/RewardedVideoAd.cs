@@ -13,8 +13,12 @@ public sealed class RewardedVideoAd : AdUnit
     public const string RewardType = "coins";
     public const double RewardAmount = 1;
 
+    /// <summary>A press while the video is still loading plays it if it arrives within this many seconds of real time.</summary>
+    public const float ShowWhileLoadingSeconds = 3f;
+
     private static readonly AdReward Reward = new(RewardType, RewardAmount);
     private FullScreenAd? _overlay;
+    private double _showAskedAt = double.NaN;
 
     private RewardedVideoAd(GameEngine engine) : base(engine, "") { }
 
@@ -44,14 +48,22 @@ public sealed class RewardedVideoAd : AdUnit
 
     public bool IsLoaded() => Loaded;
 
-    /// <summary>Plays the loaded video; without one it only logs.</summary>
+    /// <summary>Plays the loaded video. One still loading plays when it arrives, if that is soon
+    /// (<see cref="ShowWhileLoadingSeconds"/>); without one it only logs.</summary>
     public void Show()
     {
-        if (!Loaded || IsShowing)
+        if (IsShowing) return;
+        if (!Loaded)
         {
-            Engine.Log.Info("ad network: no rewarded video is loaded; nothing to show");
+            if (IsLoading)
+            {
+                _showAskedAt = Engine.Time.RealtimeSinceStartup;
+                Engine.Log.Info("ad network: the rewarded video is still loading; it plays once it is there");
+            }
+            else Engine.Log.Info("ad network: no rewarded video is loaded; nothing to show");
             return;
         }
+        _showAskedAt = double.NaN;
         Loaded = false;
         _overlay = FullScreenAd.Create(Engine, AdLayout.RewardedName, Creative!, 0, AdLayout.RewardedVideoSeconds);
         _overlay.Opened = () => Raise(OnAdOpening, EventArgs.Empty);
@@ -61,6 +73,13 @@ public sealed class RewardedVideoAd : AdUnit
             if (watched) Raise(OnAdRewarded, Reward);
             Raise(OnAdClosed, EventArgs.Empty);
         };
+    }
+
+    private protected override void AfterLoaded()
+    {
+        bool asked = Engine.Time.RealtimeSinceStartup - _showAskedAt <= ShowWhileLoadingSeconds;
+        _showAskedAt = double.NaN;
+        if (asked) Show();
     }
 
     /// <remarks>The object is shared: once destroyed it loads and shows nothing more for the rest of the run.</remarks>
