@@ -4,6 +4,7 @@ using Vandrosa.Engine;
 using Vandrosa.Game;
 using Vandrosa.Game.Content.Cities;
 using Vandrosa.Game.Driving;
+using Vandrosa.Packages.Ads.Network;
 using Vandrosa.Packages.Traffic;
 using Vandrosa.Packages.Vehicles;
 
@@ -13,7 +14,8 @@ namespace Vandrosa.Desktop;
 /// The fixed run of --benchmark: the garage as the game opens it, the proving ground with a car on its start
 /// line, the synthetic city of thousands of buildings, lamps and cruising cars, then a drive round each city's
 /// checkpoint loop, the car driven with the keyboard by <see cref="RouteAutopilot"/>, without traffic and with it, and
-/// a drift round the arena's painted circle by a <see cref="DriftCircleDriver"/>. Each scene is measured after a
+/// a drift round the arena's painted circle by a <see cref="DriftCircleDriver"/>. The garage is measured twice: as it
+/// opens and under a house interstitial. Each scene is measured after a
 /// second to settle and reported as one line, with what the 3D drawing allocated; each load is timed from the
 /// request to the first drawn frame; the peak memory of the whole run closes the report. Started in one scene
 /// (--scene), it measures that scene alone.
@@ -39,6 +41,8 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
     private long _loadStarted;
     private bool _seen;
     private DriftCircleDriver? _drift;
+    private bool _advertUp;
+    private InterstitialAd? _advert;
 
     /// <summary>Takes one frame's time, the bytes the 3D drawing allocated in it and what it drew; returns true when
     /// the run is over.</summary>
@@ -58,6 +62,7 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
             : _stats.Count >= framesPerScene;
         if (!done) return false;
 
+        string name = _advertUp ? active.Name + " under an interstitial" : active.Name;
         string extra = active.FindObjectOfType<RouteAutopilot>() is { } pilot
             ? string.Create(CultureInfo.InvariantCulture, $", drove {pilot.Distance:F0} m ({pilot.Laps} laps)") : "";
         if (_drift is not null)
@@ -65,12 +70,26 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
                 $", {active.FindWithTag(SceneTags.Player)?.Name} drifting {_drift.DriftShare:P0} of the time, {_drift.SlidingShare:P0} from the first kick on ({_drift.Kicks} handbrake kicks, {_drift.Recoveries} slides caught, at most {_drift.WorstOffLine:F1} m off the circle)");
         if (active.FindObjectOfType<TrafficSpawner>() is { ActiveCars: > 0 } traffic)
             extra += string.Create(CultureInfo.InvariantCulture, $", {traffic.ActiveCars} traffic cars");
-        log.Info(_stats.Summary($"{active.Name} at {width()}x{height()}, {engine.Quality.Names[engine.Quality.Level]}") +
+        log.Info(_stats.Summary($"{name} at {width()}x{height()}, {engine.Quality.Names[engine.Quality.Level]}") +
             string.Create(CultureInfo.InvariantCulture,
                 $", drawing allocated {(double)_drawBytes / _stats.Count:F0} B/frame, {(double)_drawnItems / _stats.Count:F0} draws and {_triangles / 1000.0 / _stats.Count:F0}k triangles a frame") + extra);
         _stats = new FrameStats();
         _drawBytes = _drawnItems = _triangles = 0;
         keys.ReleaseAll();
+        if (active.Name == SceneNames.Garage && !_advertUp)
+        {
+            // The garage once more, under a house interstitial that nobody closes.
+            _advertUp = true;
+            var ad = new InterstitialAd(engine, "benchmark");
+            ad.OnAdLoaded += (_, _) => ad.Show();
+            AdNetwork.Of(engine).Options = new AdNetworkOptions(0, 0, 1f);
+            ad.LoadAd(new AdRequest.Builder().Build());
+            _advert = ad;
+            return false;
+        }
+        _advert?.Destroy();
+        _advert = null;
+        _advertUp = false;
         if (++_scene >= Scenes.Length || !engine.Scenes.IsRegistered(Scenes[_scene])) return Finish(log);
         _seen = false;
         _loadStarted = Stopwatch.GetTimestamp();

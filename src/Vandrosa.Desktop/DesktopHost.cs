@@ -95,6 +95,7 @@ public sealed class DesktopHost
         var scene3d = new SceneRenderer(log);
         var ui = new UiRenderer(fonts, textures);
         RenderTexture2D? offscreen = null;
+        bool frozen = false;
         var fxaa = new Fxaa();
 
         var bench = new BenchmarkRun(_options.Frames > 0 ? _options.Frames : 1200, GetRenderWidth, GetRenderHeight, platform.ScriptedKeys, _options.Scene);
@@ -141,18 +142,27 @@ public sealed class DesktopHost
                 int level = engine.Quality.Level;
                 float distance = level switch { 0 => 0.6f, 1 => 1f, _ => 1.4f };
                 bool smooth = level >= 2 && fxaa.Valid;
-                if (smooth || w3 != GetRenderWidth() || h3 != GetRenderHeight())
+                // Under a full-screen advert the world is drawn once into the texture and shown from it after.
+                bool covered = engine.UI.WorldCovered;
+                bool sized = offscreen is { } current && current.Texture.Width == w3 && current.Texture.Height == h3;
+                if (covered && frozen && sized)
+                {
+                    DrawTexturePro(offscreen!.Value.Texture, new Rectangle(0, 0, w3, -h3), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()),
+                        System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+                }
+                else if (covered || smooth || w3 != GetRenderWidth() || h3 != GetRenderHeight())
                 {
                     // Lower resolution or anti-aliasing: the 3D view goes through a texture first.
-                    if (offscreen is not { } rt || rt.Texture.Width != w3 || rt.Texture.Height != h3)
+                    if (!sized)
                     {
                         if (offscreen is { } old) UnloadRenderTexture(old);
                         offscreen = LoadRenderTexture(w3, h3);
                         SetTextureFilter(offscreen.Value.Texture, TextureFilter.Bilinear);
                     }
-                    BeginTextureMode(offscreen.Value);
+                    BeginTextureMode(offscreen!.Value);
                     scene3d.Draw(engine, w3, h3, distance);
                     EndTextureMode();
+                    frozen = covered;
                     if (smooth) fxaa.Draw(offscreen.Value, GetScreenWidth(), GetScreenHeight());
                     else DrawTexturePro(offscreen.Value.Texture, new Rectangle(0, 0, w3, -h3), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()),
                         System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
@@ -161,6 +171,7 @@ public sealed class DesktopHost
                 {
                     scene3d.Draw(engine, GetRenderWidth(), GetRenderHeight(), distance);
                 }
+                if (!covered) frozen = false;
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
                 ui.Draw(engine, GetScreenWidth(), GetScreenHeight());
                 frames++;

@@ -20,6 +20,9 @@ public sealed class Canvas : Behaviour
     public float MatchWidthOrHeight { get; set; } = 0.5f;
     /// <summary>Canvases draw in ascending order; the last drawn is on top and gets pointer events first.</summary>
     public int SortOrder { get; set; }
+    /// <summary>The canvas hides the world under a (nearly) opaque full-window backdrop, as a full-screen advert
+    /// does: while one is up, the host may show the world as it last drew it rather than draw it anew.</summary>
+    public bool CoversWorld { get; set; }
 
     /// <summary>Pixels per canvas unit for a window of the given size (1 for an empty window).</summary>
     public float ScaleFor(float screenWidth, float screenHeight)

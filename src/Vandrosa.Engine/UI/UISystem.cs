@@ -30,6 +30,9 @@ public sealed class UISystem
     /// order; each one's window rectangle is its <see cref="RectTransform.ScreenRect"/>.</summary>
     public IReadOnlyList<Selectable> Controls => _controls;
 
+    /// <summary>An active canvas that <see cref="Canvas.CoversWorld"/> was laid out in the last pass.</summary>
+    public bool WorldCovered { get; private set; }
+
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
@@ -39,10 +42,12 @@ public sealed class UISystem
         _draw.Clear();
         _controls.Clear();
         SortCanvases();
+        WorldCovered = false;
         var screen = _engine.Platform.Screen;
         foreach (var canvas in _canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
+            WorldCovered |= canvas.CoversWorld;
             float k = canvas.ScaleFor(screen.Width, screen.Height);
             canvas.ScaleFactor = k;
             var root = new Rect(0, 0, screen.Width / k, screen.Height / k);

@@ -36,6 +36,7 @@ public class FullScreenAdTests
         using var _ = ads;
         Assert.Equal(new[] { "loaded", "opening" }, events);
         Assert.False(ad.IsLoaded());
+        Assert.True(ads.Engine.UI.WorldCovered); // the host may show the world as it last drew it
         Assert.Equal(AdLayout.MarkText, ads.Host.Find(AdLayout.MarkName)!.GetComponentInChildren<Text>()!.Value);
 
         ads.Host.StepSeconds(2.8f);
@@ -51,6 +52,7 @@ public class FullScreenAdTests
         ads.Host.StepFrames(1);
         Assert.Null(ads.Engine.Scenes.Persistent.FindIncludingInactive(AdLayout.InterstitialName));
         Assert.True(ads.GameButtonReachable());
+        Assert.False(ads.Engine.UI.WorldCovered);
         Assert.Null(ads.Engine.Input.Captor);
     }
 

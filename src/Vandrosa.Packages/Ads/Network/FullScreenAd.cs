@@ -31,6 +31,7 @@ internal sealed class FullScreenAd : Behaviour
     public static FullScreenAd Create(GameEngine engine, string name, IHouseAdCreative creative, float closeDelay, float videoSeconds)
     {
         var canvas = AdUi.Canvas(engine, name, AdLayout.FullScreenSortOrder);
+        canvas.GetComponent<Canvas>()!.CoversWorld = true;
         var ad = new FullScreenAd { CloseDelaySeconds = closeDelay, VideoSeconds = videoSeconds };
         AdUi.Cover(canvas, "Ad Backdrop", AdLayout.Backdrop);
 
