@@ -29,6 +29,15 @@ public static class HouseAdverts
     private static readonly Color Gold = new(1f, 0.78f, 0.2f);
     private static readonly Color ArenaBlue = new(0.25f, 0.55f, 1f);
 
+    /// <summary>The adverts' pictures, drawn once a run on worker threads: the featured cars', the daily reward's and
+    /// the arena's.</summary>
+    private static readonly Lazy<Task<Texture>[]> Posters = new(() =>
+    [
+        .. FeaturedCars.Select(i => CarCatalogue.Get(i)).Select(car => Task.Run(() => HouseAdPoster.Car("advert " + car.ObjectName, car.BodyColor))),
+        Task.Run(() => HouseAdPoster.Coins("advert daily reward", Gold)),
+        Task.Run(() => HouseAdPoster.Drift("advert drift arena", ArenaBlue)),
+    ]);
+
     /// <summary>Puts the game's adverts into the network of <paramref name="engine"/>, once.</summary>
     public static void Install(GameEngine engine)
     {
@@ -43,33 +52,25 @@ public static class HouseAdverts
             var car = CarCatalogue.Get(index);
             creatives.Add(new Advert(() => car.DisplayName.ToUpperInvariant(),
                 () => string.Format(CultureInfo.InvariantCulture, CarLine.In(Language()), Number(car.NeededMoney)), car.BodyColor,
-                () => HouseAdPoster.Car("advert " + car.ObjectName, car.BodyColor)));
+                Posters.Value[Array.IndexOf(FeaturedCars, index)]));
         }
         creatives.Add(new Advert(() => RewardTitle.In(Language()), () => RewardLine.In(Language()), Gold,
-            () => HouseAdPoster.Coins("advert daily reward", Gold)));
+            Posters.Value[FeaturedCars.Length]));
         creatives.Add(new Advert(() => ArenaTitle.In(Language()),
             () => string.Format(CultureInfo.InvariantCulture, ArenaLine.In(Language()), Number(store.GetInt(ProfileKeys.HighScore))), ArenaBlue,
-            () => HouseAdPoster.Drift("advert drift arena", ArenaBlue)));
+            Posters.Value[FeaturedCars.Length + 1]));
     }
 
-    /// <summary>An advert whose words are read when it is drawn. Its picture is drawn on a worker thread; until it
-    /// is ready the advert shows the network's plain look.</summary>
-    private sealed class Advert : IHouseAdCreative
+    /// <summary>An advert whose words are read when it is drawn. Until its picture is ready it shows the network's
+    /// plain look.</summary>
+    private sealed class Advert(Func<string> title, Func<string> line, Color accent, Task<Texture> picture) : IHouseAdCreative
     {
-        private readonly Func<string> _title, _line;
-        private readonly Task<Texture> _picture;
-
-        public Advert(Func<string> title, Func<string> line, Color accent, Func<Texture> picture)
-        {
-            _title = title;
-            _line = line;
-            Accent = accent;
-            _picture = Task.Run(picture);
-        }
+        private readonly Func<string> _title = title, _line = line;
+        private readonly Task<Texture> _picture = picture;
 
         public string Title => _title();
         public string Line => _line();
         public Texture? Picture => _picture.IsCompletedSuccessfully ? _picture.Result : null;
-        public Color Accent { get; }
+        public Color Accent { get; } = accent;
     }
 }
