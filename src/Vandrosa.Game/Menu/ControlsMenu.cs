@@ -43,9 +43,11 @@ public sealed class ControlsMenu : Behaviour
     /// <summary>Slider steps: the deadzone in whole percent, the sensitivity in tenths.</summary>
     public const float DeadzoneStep = 0.01f, SensitivityStep = 0.1f;
 
-    public static readonly Color KeyColor = Ui.Muted;
+    /// <summary>A key button's face: lighter than the gamepad chips, since it is the part that is clicked.</summary>
+    public static readonly Color KeyColor = new(0.3f, 0.33f, 0.42f, 0.96f);
     public static readonly Color WaitingColor = Ui.Accent;
-    public static readonly Color FixedColor = new(0.14f, 0.15f, 0.19f, 0.92f);
+    /// <summary>What cannot be changed here: the gamepad chips and the pause key.</summary>
+    public static readonly Color FixedColor = new(0.1f, 0.11f, 0.14f, 0.85f);
 
     private DrivingAction? _waiting;
     private int _shownVersion = -1;

@@ -48,6 +48,7 @@ public static class ControlsPage
 
     public static readonly Color MessageColor = new(1f, 0.84f, 0.45f);
     public static readonly Color HeaderColor = new(0.7f, 0.73f, 0.8f);
+    public static readonly Color PadTextColor = new(0.84f, 0.86f, 0.9f);
 
     /// <summary>Builds the page (hidden) and the options panel's button that opens it.</summary>
     public static ControlsMenu Build(GarageUi ui, SceneObject optionsPanel, Vector2 openButtonAt, Vector2 openButtonSize)
@@ -83,7 +84,7 @@ public static class ControlsPage
             key.Button.OnClick(() => page.SelectAction(a));
             var chip = Ui.Panel(panel, "Bind" + a + "PadChip", TopLeft, new Vector2(PadWidth, RowHeight), new Vector2(x + PadX, y), ControlsMenu.FixedColor, 10);
             chip.GetComponent<Image>()!.RaycastTarget = false;
-            var pad = Label(chip, PadLabelName(a), 0, 0, PadWidth, RowHeight, 20, TextAlign.MiddleCenter, bold: true);
+            var pad = Label(chip, PadLabelName(a), 0, 0, PadWidth, RowHeight, 20, TextAlign.MiddleCenter, PadTextColor, bold: true);
             rows[i] = new ControlsMenu.Row { action = a, name = name, keyButton = key.Button, keys = key.Caption, gamepad = pad };
         }
         page.rows = rows;
@@ -108,7 +109,7 @@ public static class ControlsPage
         reset.Button.OnClick(page.ResetToDefaults);
         page.resetCaption = reset.Caption;
 
-        var open = Ui.MenuButton(optionsPanel, OpenButtonName, TopLeft, openButtonSize, openButtonAt, Ui.Accent, 18);
+        var open = Ui.MenuButton(optionsPanel, OpenButtonName, TopLeft, openButtonSize, openButtonAt, Ui.Accent, 20);
         open.Button.OnClick(menu.ControlsPage);
         optionsPanel.AddComponent(new PhraseLabel { phrase = ControlPhrases.OpenButton, label = open.Caption });
 
