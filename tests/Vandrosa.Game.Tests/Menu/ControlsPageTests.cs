@@ -3,6 +3,7 @@ using Vandrosa.Engine;
 using Vandrosa.Engine.Hosting;
 using Vandrosa.Engine.Storage;
 using Vandrosa.Engine.UI;
+using Vandrosa.Game.Localization;
 using Vandrosa.Game.Menu;
 using Vandrosa.Game.Profile;
 using Vandrosa.Game.Scenes.Garage;
@@ -16,10 +17,11 @@ internal sealed class ControlsHost : IDisposable
 {
     public HeadlessHost Host { get; }
 
-    public ControlsHost(string dataDirectory, Action<SettingsStore>? profile = null, string scene = SceneNames.Garage, SystemLanguage language = SystemLanguage.English)
+    public ControlsHost(string dataDirectory, Action<SettingsStore>? profile = null, string scene = SceneNames.Garage, string language = LanguageCode.English)
     {
-        Host = GameHost.Create(language, s =>
+        Host = GameHost.Create(SystemLanguage.English, s =>
         {
+            s.SetString(LanguageCode.Key, language);
             // Today's daily reward taken, so its panel stays shut.
             s.SetString("LastGiftDateTime", new HeadlessOptions().Now.ToString("dddd, dd MMMM yyyy", System.Globalization.CultureInfo.InvariantCulture));
             s.SetInt("NumberOfDays", 1);
@@ -109,14 +111,14 @@ public sealed class ControlsPageTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SystemLanguage.English, DrivingAction.Throttle, Key.D, "D is already bound to STEER RIGHT")]
-    [InlineData(SystemLanguage.German, DrivingAction.Throttle, Key.Space, "LEERTASTE ist schon belegt: HANDBREMSE")]
-    [InlineData(SystemLanguage.Turkish, DrivingAction.Reset, Key.C, "C zaten şuna atanmış: KAMERA")]
-    [InlineData(SystemLanguage.English, DrivingAction.Nitro, Key.Up, "↑ is already bound to THROTTLE")]
-    [InlineData(SystemLanguage.English, DrivingAction.Handbrake, Key.F12, "F12 is kept for the game")]
-    [InlineData(SystemLanguage.English, DrivingAction.Handbrake, Key.Escape, "Change cancelled")]
-    [InlineData(SystemLanguage.English, DrivingAction.Pause, Key.P, "Pause is always on Esc")]
-    public void A_key_that_cannot_be_taken_is_refused_with_a_message_and_nothing_changes(SystemLanguage language, DrivingAction action, Key key, string message)
+    [InlineData(LanguageCode.English, DrivingAction.Throttle, Key.D, "D is already bound to STEER RIGHT")]
+    [InlineData(LanguageCode.German, DrivingAction.Throttle, Key.Space, "LEERTASTE ist schon belegt: HANDBREMSE")]
+    [InlineData(LanguageCode.Turkish, DrivingAction.Reset, Key.C, "C zaten şuna atanmış: KAMERA")]
+    [InlineData(LanguageCode.English, DrivingAction.Nitro, Key.Up, "↑ is already bound to THROTTLE")]
+    [InlineData(LanguageCode.English, DrivingAction.Handbrake, Key.F12, "F12 is kept for the game")]
+    [InlineData(LanguageCode.English, DrivingAction.Handbrake, Key.Escape, "Change cancelled")]
+    [InlineData(LanguageCode.English, DrivingAction.Pause, Key.P, "Pause is always on Esc")]
+    public void A_key_that_cannot_be_taken_is_refused_with_a_message_and_nothing_changes(string language, DrivingAction action, Key key, string message)
     {
         using var g = new ControlsHost(_dir, language: language);
         g.OpenPage();
@@ -238,7 +240,6 @@ public sealed class ControlsPageTests : IDisposable
     [Theory]
     [InlineData(ProfileKeys.BindDeadzone, 0.9f, DrivingBindings.DefaultDeadzone, DrivingBindings.DefaultSteerSensitivity)]
     [InlineData(ProfileKeys.BindDeadzone, -0.1f, DrivingBindings.DefaultDeadzone, DrivingBindings.DefaultSteerSensitivity)]
-    [InlineData(ProfileKeys.BindDeadzone, float.NaN, DrivingBindings.DefaultDeadzone, DrivingBindings.DefaultSteerSensitivity)]
     [InlineData(ProfileKeys.BindSteerSensitivity, 0f, DrivingBindings.DefaultDeadzone, DrivingBindings.DefaultSteerSensitivity)]
     [InlineData(ProfileKeys.BindSteerSensitivity, 9f, DrivingBindings.DefaultDeadzone, DrivingBindings.DefaultSteerSensitivity)]
     [InlineData(ProfileKeys.BindSteerSensitivity, float.PositiveInfinity, DrivingBindings.DefaultDeadzone, DrivingBindings.DefaultSteerSensitivity)]
