@@ -50,7 +50,7 @@ public static class ControlPhrases
     /// <summary>Shown where an action has no gamepad control.</summary>
     public const string NoControl = "—";
     /// <summary>Shown in place of the keys of the action that waits for its new key.</summary>
-    public const string WaitingMark = "…";
+    public const string WaitingMark = "• • •";
     /// <summary>Between the keys of one action.</summary>
     public const string KeySeparator = " / ";
 

@@ -49,6 +49,9 @@ public sealed class ControlsMenu : Behaviour
     /// <summary>What cannot be changed here: the gamepad chips and the pause key.</summary>
     public static readonly Color FixedColor = new(0.1f, 0.11f, 0.14f, 0.85f);
 
+    /// <summary>The message line: a hint or prompt, a change made, a key refused.</summary>
+    public static readonly Color HintColor = new(1f, 0.84f, 0.45f), DoneColor = new(0.55f, 0.92f, 0.6f), RefusedColor = new(1f, 0.5f, 0.45f);
+
     private DrivingAction? _waiting;
     private int _shownVersion = -1;
     private string? _shownLanguage;
@@ -81,7 +84,7 @@ public sealed class ControlsMenu : Behaviour
         if (!DrivingBindings.CanRebind(action))
         {
             StopWaiting();
-            Say(ControlPhrases.Fixed);
+            Say(ControlPhrases.Fixed, tone: RefusedColor);
             return;
         }
         _waiting = action;
@@ -98,7 +101,7 @@ public sealed class ControlsMenu : Behaviour
         var b = Bindings;
         deadzoneSlider?.SetValueWithoutNotify(MathF.Round(b.Deadzone / DeadzoneStep));
         sensitivitySlider?.SetValueWithoutNotify(MathF.Round(b.SteerSensitivity / SensitivityStep));
-        Say(ControlPhrases.DefaultsRestored);
+        Say(ControlPhrases.DefaultsRestored, tone: DoneColor);
     }
 
     /// <summary>The deadzone slider (whole percent).</summary>
@@ -139,16 +142,16 @@ public sealed class ControlsMenu : Behaviour
         {
             case BindOutcome.Bound:
                 Log.Info($"controls: {action} bound to {key}");
-                Say(ControlPhrases.Bound, key, action);
+                Say(ControlPhrases.Bound, key, action, DoneColor);
                 break;
             case BindOutcome.Conflict:
-                Say(ControlPhrases.Conflict, key, holder);
+                Say(ControlPhrases.Conflict, key, holder, RefusedColor);
                 break;
             case BindOutcome.Reserved:
-                Say(ControlPhrases.Reserved, key);
+                Say(ControlPhrases.Reserved, key, tone: RefusedColor);
                 break;
             case BindOutcome.Fixed:
-                Say(ControlPhrases.Fixed);
+                Say(ControlPhrases.Fixed, tone: RefusedColor);
                 break;
         }
     }
@@ -161,8 +164,9 @@ public sealed class ControlsMenu : Behaviour
         _shownVersion = -1;
     }
 
-    private void Say(Phrase phrase, Key? key = null, DrivingAction? action = null)
+    private void Say(Phrase phrase, Key? key = null, DrivingAction? action = null, Color? tone = null)
     {
+        if (message is not null) message.Color = tone ?? HintColor;
         _message = lang => ControlPhrases.Fill(phrase, lang,
             key is { } k ? ControlPhrases.KeyName(k, lang) : "",
             action is { } a ? ControlPhrases.Actions[a].In(lang) : "");

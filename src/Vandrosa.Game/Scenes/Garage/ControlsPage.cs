@@ -46,7 +46,6 @@ public static class ControlsPage
     private const float SliderWidth = 250, ValueGap = 14, ValueWidth = 76;
     private static readonly Vector2 ResetSize = new(290, 60), ResetAt = new(780, 452);
 
-    public static readonly Color MessageColor = new(1f, 0.84f, 0.45f);
     public static readonly Color HeaderColor = new(0.7f, 0.73f, 0.8f);
     public static readonly Color PadTextColor = new(0.84f, 0.86f, 0.9f);
 
@@ -89,7 +88,7 @@ public static class ControlsPage
         }
         page.rows = rows;
 
-        page.message = Label(panel, MessageName, 20, MessageY, PageSize.X - 40, MessageHeight, 22, TextAlign.MiddleCenter, MessageColor);
+        page.message = Label(panel, MessageName, 20, MessageY, PageSize.X - 40, MessageHeight, 22, TextAlign.MiddleCenter, ControlsMenu.HintColor);
 
         page.deadzoneLabel = Label(panel, "DeadzoneLabel", BlockX[0], BarLabelY, BlockWidth, BarLabelHeight, 19, TextAlign.MiddleLeft, bold: true);
         var deadzone = Ui.Slider(panel, DeadzoneSliderName, TopLeft, new Vector2(SliderWidth, SliderHeight), new Vector2(BlockX[0], SliderY),
