@@ -8,7 +8,7 @@ using RButton = Raylib_cs.GamepadButton;
 
 namespace Vandrosa.Desktop.Platform;
 
-/// <summary>Polls raylib's keyboard, mouse, touches and first gamepad into the engine's input snapshot.</summary>
+/// <summary>Polls raylib's keyboard, mouse, touches and first connected gamepad into the engine's input snapshot.</summary>
 /// <remarks>The mouse is pointer 0 (down while the left button is held); touches, where a touch screen exists,
 /// are pointers 1 and up. Keys are physical positions, so WASD stays in place on other layouts.</remarks>
 internal sealed class RaylibInput(ScreenshotKey screenshotKey, ScriptedInput scriptedKeys) : IInputSource
@@ -51,18 +51,31 @@ internal sealed class RaylibInput(ScreenshotKey screenshotKey, ScriptedInput scr
         }
         into.Wheel = GetMouseWheelMove();
 
-        if (IsGamepadAvailable(0))
+        // Asked again every frame, so a pad plugged in while the game runs drives from its first frame; the first
+        // slot that holds one is used, whichever it is.
+        int pad = FirstGamepad();
+        if (pad >= 0)
         {
             into.GamepadConnected = true;
-            into.GamepadAxes[(int)EAxis.LeftStickX] = GetGamepadAxisMovement(0, RAxis.LeftX);
-            into.GamepadAxes[(int)EAxis.LeftStickY] = GetGamepadAxisMovement(0, RAxis.LeftY);
-            into.GamepadAxes[(int)EAxis.RightStickX] = GetGamepadAxisMovement(0, RAxis.RightX);
-            into.GamepadAxes[(int)EAxis.RightStickY] = GetGamepadAxisMovement(0, RAxis.RightY);
+            into.GamepadAxes[(int)EAxis.LeftStickX] = GetGamepadAxisMovement(pad, RAxis.LeftX);
+            into.GamepadAxes[(int)EAxis.LeftStickY] = GetGamepadAxisMovement(pad, RAxis.LeftY);
+            into.GamepadAxes[(int)EAxis.RightStickX] = GetGamepadAxisMovement(pad, RAxis.RightX);
+            into.GamepadAxes[(int)EAxis.RightStickY] = GetGamepadAxisMovement(pad, RAxis.RightY);
             // Triggers rest at -1 in raylib; the engine wants 0..1.
-            into.GamepadAxes[(int)EAxis.LeftTrigger] = (GetGamepadAxisMovement(0, RAxis.LeftTrigger) + 1f) * 0.5f;
-            into.GamepadAxes[(int)EAxis.RightTrigger] = (GetGamepadAxisMovement(0, RAxis.RightTrigger) + 1f) * 0.5f;
-            foreach (var (engine, raylib) in Buttons) into.GamepadButtons[(int)engine] = IsGamepadButtonDown(0, raylib);
+            into.GamepadAxes[(int)EAxis.LeftTrigger] = (GetGamepadAxisMovement(pad, RAxis.LeftTrigger) + 1f) * 0.5f;
+            into.GamepadAxes[(int)EAxis.RightTrigger] = (GetGamepadAxisMovement(pad, RAxis.RightTrigger) + 1f) * 0.5f;
+            foreach (var (engine, raylib) in Buttons) into.GamepadButtons[(int)engine] = IsGamepadButtonDown(pad, raylib);
         }
+    }
+
+    /// <summary>raylib's gamepad slots (its MAX_GAMEPADS).</summary>
+    private const int GamepadSlots = 4;
+
+    private static int FirstGamepad()
+    {
+        for (int i = 0; i < GamepadSlots; i++)
+            if (IsGamepadAvailable(i)) return i;
+        return -1;
     }
 
     private static KeyboardKey[] BuildMap()

@@ -90,13 +90,7 @@ public sealed class InputState
         return v;
     }
 
-    private float Ramp(float current, float target, float dt)
-    {
-        if (target == 0) return MathUtil.MoveTowards(current, 0, AxisGravity * dt);
-        // Reversing snaps through zero, so steering from full left to right is not sluggish.
-        if (MathF.Sign(current) != MathF.Sign(target) && current != 0) current = 0;
-        return MathUtil.MoveTowards(current, target, AxisSensitivity * dt);
-    }
+    private float Ramp(float current, float target, float dt) => AxisMath.Ramp(current, target, dt, AxisSensitivity, AxisGravity);
 
     public bool GetKey(Key k) => Open && _now.Keys[(int)k];
     public bool GetKeyDown(Key k) => Open && RawKeyDown(k);
@@ -125,18 +119,15 @@ public sealed class InputState
 
     /// <summary>A gamepad axis with the deadzone applied.</summary>
     public float GetGamepadAxis(GamepadAxis axis) => Open ? ApplyDeadzone(_now.GamepadAxes[(int)axis]) : 0f;
+    /// <summary>A gamepad axis as the pad reports it, without a deadzone (for code that applies its own).</summary>
+    public float GetGamepadAxisRaw(GamepadAxis axis) => Open ? _now.GamepadAxes[(int)axis] : 0f;
     public bool GetGamepadButton(GamepadButton button) => Open && _now.GamepadButtons[(int)button];
     /// <summary>The button went down this frame.</summary>
     public bool GetGamepadButtonDown(GamepadButton button) =>
         Open && _now.GamepadButtons[(int)button] && !_before.GamepadButtons[(int)button];
     public bool GamepadConnected => _now.GamepadConnected;
 
-    private float ApplyDeadzone(float v)
-    {
-        float a = MathF.Abs(v);
-        if (a < Deadzone) return 0;
-        return MathF.Sign(v) * Math.Min(1f, (a - Deadzone) / (1f - Deadzone));
-    }
+    private float ApplyDeadzone(float v) => AxisMath.Deadzone(v, Deadzone);
 
     public Vector3 Acceleration => _now.Acceleration;
     public float MouseWheel => Open ? _now.Wheel : 0f;

@@ -1,16 +1,15 @@
 using Vandrosa.Engine;
 using Vandrosa.Packages.Vehicles;
+using Vandrosa.Packages.Vehicles.Input;
 
 namespace Vandrosa.Game.Driving;
 
 /// <summary>
-/// The C key swaps the chase camera for the free camera and back. The free camera starts where the chase camera is;
+/// The camera action (C and the gamepad's Back unless rebound) swaps the chase camera for the free camera and back. The free camera starts where the chase camera is;
 /// while it flies, the movement keys steer it and the car takes no input, so the two never fight over the keys.
 /// </summary>
 public sealed class FreeCameraSwitch : Behaviour
 {
-    public const Key ToggleKey = Key.C;
-
     /// <summary>The free camera's object (inactive while the chase camera is in use).</summary>
     public SceneObject? freeCamera;
     /// <summary>The chase camera's object.</summary>
@@ -22,7 +21,7 @@ public sealed class FreeCameraSwitch : Behaviour
 
     protected override void Update()
     {
-        if (freeCamera is null || !Input.GetKeyDown(ToggleKey)) return;
+        if (freeCamera is null || !DrivingBindings.Of(Engine).Pressed(Input, DrivingAction.Camera)) return;
         bool free = !IsFree;
         if (free && chaseCamera is not null)
         {

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Packages.Vehicles;
+using Vandrosa.Packages.Vehicles.Input;
 
 namespace Vandrosa.Game.Driving;
 
 /// <summary>
-/// Drives the car with the keyboard the way a player scores in the drift arena: a short run-up steered back
+/// Drives the car with the keyboard (the bound keys of throttle, handbrake and steering) the way a player scores in the drift arena: a short run-up steered back
 /// towards <see cref="centre"/>, then a handbrake drift on full right lock, over and over; throttle whenever the
 /// car is slower than <see cref="entryKmh"/>. The bench measures a typical run with it.
 /// </summary>
@@ -45,12 +46,12 @@ public sealed class HandbrakeCircles : Behaviour
         }
 
         float kmh = (_body?.Velocity.Length() ?? MathF.Abs(c.SpeedKmh / 3.6f)) * 3.6f;
-        Set(Key.W, kmh < entryKmh);
-        Set(Key.Space, _drifting);
+        Set(DrivingAction.Throttle, kmh < entryKmh);
+        Set(DrivingAction.Handbrake, _drifting);
         if (_drifting)
         {
-            Set(Key.A, false);
-            Set(Key.D, true);
+            Set(DrivingAction.SteerLeft, false);
+            Set(DrivingAction.SteerRight, true);
             return;
         }
         var to = centre - c.Owner.Transform.Position;
@@ -58,8 +59,8 @@ public sealed class HandbrakeCircles : Behaviour
         // Positive: the centre lies to the left.
         float side = ahead.X * to.Z - ahead.Z * to.X;
         bool far = new Vector2(to.X, to.Z).Length() > centreRadius;
-        Set(Key.A, far && side > 0.5f);
-        Set(Key.D, far && side < -0.5f);
+        Set(DrivingAction.SteerLeft, far && side > 0.5f);
+        Set(DrivingAction.SteerRight, far && side < -0.5f);
     }
 
     protected override void OnDisable() => ReleaseKeys();
@@ -68,11 +69,17 @@ public sealed class HandbrakeCircles : Behaviour
     public void ReleaseKeys()
     {
         if (keys is null) return;
-        keys.Release(Key.W); keys.Release(Key.A); keys.Release(Key.D); keys.Release(Key.Space);
+        foreach (var action in Driven) keys.Release(KeyOf(action));
     }
 
-    private void Set(Key key, bool down)
+    private static readonly DrivingAction[] Driven = [DrivingAction.Throttle, DrivingAction.Handbrake, DrivingAction.SteerLeft, DrivingAction.SteerRight];
+
+    /// <summary>The key a player would press for <paramref name="action"/>: its first bound key.</summary>
+    private Key KeyOf(DrivingAction action) => DrivingBindings.Of(Engine).KeysOf(action)[0];
+
+    private void Set(DrivingAction action, bool down)
     {
+        var key = KeyOf(action);
         if (down) keys!.Hold(key);
         else keys!.Release(key);
     }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Packages.Vehicles;
+using Vandrosa.Packages.Vehicles.Input;
 
 namespace Vandrosa.Game.Driving;
 
 /// <summary>
-/// Drives the player's car along a route with the keyboard, as a player would: it holds W, S, A and D on a
-/// scripted input (the benchmark's and the tests'), aiming at a point ahead on the route and slowing for the
+/// Drives the player's car along a route with the keyboard, as a player would: it holds the keys of throttle, brake
+/// and steering (W, S, A and D unless the player rebound them) on a scripted input (the benchmark's and the tests'), aiming at a point ahead on the route and slowing for the
 /// bends it sees coming, and for a car ahead in its way (seen by a ray straight ahead), behind which it waits. When
 /// the car is stuck against something it backs off and tries again.
 /// </summary>
@@ -36,6 +37,9 @@ public sealed class RouteAutopilot : Behaviour
     private float _stuck, _backing, _heldUp, _pushOn;
     private Vandrosa.Engine.Physics.Rigidbody? _self;
     private Vector3 _last;
+    // The keyboard steering as the car's input sees it this frame: the keys held last frame, ramped.
+    private float _steerNow;
+    private bool _leftHeld, _rightHeld;
 
     /// <summary>Index of the route point the car has last passed.</summary>
     public int Progress => _segment;
@@ -46,6 +50,7 @@ public sealed class RouteAutopilot : Behaviour
 
     protected override void Update()
     {
+        _steerNow = AxisMath.Ramp(_steerNow, (_rightHeld ? 1f : 0f) - (_leftHeld ? 1f : 0f), Time.UnscaledDeltaTime, Input.AxisSensitivity, Input.AxisGravity);
         if (car is null || route is not { Count: >= 2 } || keys is null) return;
         var body = car.Owner.Transform;
         var pos = body.Position;
@@ -76,10 +81,10 @@ public sealed class RouteAutopilot : Behaviour
         {
             // Backing off an obstacle: reverse with the wheels turned the other way.
             _backing -= Time.DeltaTime;
-            Set(Key.W, false);
-            Set(Key.S, true);
-            Set(Key.A, angle > 0f);
-            Set(Key.D, angle < 0f);
+            Set(DrivingAction.Throttle, false);
+            Set(DrivingAction.Brake, true);
+            Set(DrivingAction.SteerLeft, angle > 0f);
+            Set(DrivingAction.SteerRight, angle < 0f);
             return;
         }
 
@@ -88,8 +93,8 @@ public sealed class RouteAutopilot : Behaviour
         _stuck = throttle && MathF.Abs(speed) < 3f ? _stuck + Time.DeltaTime : 0f;
         if (_stuck > StuckSeconds) { _stuck = 0f; _backing = BackOffSeconds; }
 
-        Set(Key.W, throttle);
-        Set(Key.S, brake);
+        Set(DrivingAction.Throttle, throttle);
+        Set(DrivingAction.Brake, brake);
         Steer(Math.Clamp(angle * SteerGain, -1f, 1f));
     }
 
@@ -110,12 +115,12 @@ public sealed class RouteAutopilot : Behaviour
     /// </summary>
     private void Steer(float wanted)
     {
-        float now = Input.GetAxis("Horizontal");
+        float now = _steerNow;
         bool right = false, left = false;
         if (wanted > now + SteerSlack) right = now >= 0f || wanted > 0f;
         else if (wanted < now - SteerSlack) left = now <= 0f || wanted < 0f;
-        Set(Key.D, right);
-        Set(Key.A, left);
+        Set(DrivingAction.SteerRight, right);
+        Set(DrivingAction.SteerLeft, left);
     }
 
     protected override void OnDisable() => ReleaseKeys();
@@ -124,13 +129,22 @@ public sealed class RouteAutopilot : Behaviour
     public void ReleaseKeys()
     {
         if (keys is null) return;
-        keys.Release(Key.W); keys.Release(Key.S); keys.Release(Key.A); keys.Release(Key.D);
+        foreach (var action in Driven) keys.Release(KeyOf(action));
+        _leftHeld = _rightHeld = false;
     }
 
-    private void Set(Key key, bool down)
+    private static readonly DrivingAction[] Driven = [DrivingAction.Throttle, DrivingAction.Brake, DrivingAction.SteerLeft, DrivingAction.SteerRight];
+
+    /// <summary>The key a player would press for <paramref name="action"/>: its first bound key.</summary>
+    private Key KeyOf(DrivingAction action) => DrivingBindings.Of(Engine).KeysOf(action)[0];
+
+    private void Set(DrivingAction action, bool down)
     {
+        var key = KeyOf(action);
         if (down) keys!.Hold(key);
         else keys!.Release(key);
+        if (action == DrivingAction.SteerRight) _rightHeld = down;
+        else if (action == DrivingAction.SteerLeft) _leftHeld = down;
     }
 
     /// <summary>Moves the progress on to the route segment nearest the car, looking a little way ahead only.</summary>

@@ -37,6 +37,9 @@ public static class GameTexts
             foreach (var words in phrase.Columns) yield return words;
         foreach (var words in Driving.CarDrifting.PointsPrefix.Columns) yield return words;
         foreach (var words in Driving.CarDrifting.TimeLeftPrefix.Columns) yield return words;
+        foreach (var phrase in ControlPhrases.All)
+            foreach (var words in phrase.Columns) yield return words;
+        foreach (var name in ControlPhrases.Names()) yield return name;
         foreach (var text in UiText.All) yield return text;
         foreach (var text in languageSystemForAd.All) yield return text;
         foreach (var text in Ads.counterInGame.Texts) yield return text;

@@ -66,6 +66,15 @@ public sealed partial class MenuScript
         SetHeader(MenuPhrases.SettingsHeader.In(Store.GetString(LanguageCode.Key)));
     }
 
+    /// <summary>Opens the controls page in place of the options panel; Back returns to the options.</summary>
+    public void ControlsPage()
+    {
+        if (controlsMenu is null) return;
+        optionsMenu?.SetActive(false);
+        controlsMenu.SetActive(true);
+        backButton?.SetActive(true);
+    }
+
     /// <summary>Opens the developers panel.</summary>
     public void Credits()
     {

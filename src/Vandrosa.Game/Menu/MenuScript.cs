@@ -36,6 +36,8 @@ public sealed partial class MenuScript : Behaviour
     public SceneObject? colors;
     public SceneObject? optionsMenu;
     public SceneObject? infoMenu;
+    /// <summary>The controls page, opened from the options panel in its place.</summary>
+    public SceneObject? controlsMenu;
     public SceneObject? gameModeMenu;
     public SceneObject? mapSelectMenu;
     public SceneObject? backButton;
@@ -90,6 +92,7 @@ public sealed partial class MenuScript : Behaviour
     private void SetInitialReferences()
     {
         optionsMenu?.SetActive(false);
+        controlsMenu?.SetActive(false);
         infoMenu?.SetActive(false);
         garageMenu?.SetActive(false);
         backButton?.SetActive(false);
@@ -97,7 +100,7 @@ public sealed partial class MenuScript : Behaviour
 
     protected override void Update()
     {
-        if (buttons is { ActiveSelf: true } && !(optionsMenu?.ActiveSelf ?? false) && !(infoMenu?.ActiveSelf ?? false))
+        if (buttons is { ActiveSelf: true } && !(optionsMenu?.ActiveSelf ?? false) && !(controlsMenu?.ActiveSelf ?? false) && !(infoMenu?.ActiveSelf ?? false))
             backButton?.SetActive(false);
 
         string lang = Store.GetString(LanguageCode.Key);
@@ -109,7 +112,7 @@ public sealed partial class MenuScript : Behaviour
         }
         if (menuOn && !garageOn && !customizeOn)
         {
-            if (!Shown(optionsMenu) && !Shown(infoMenu) && !Shown(dailyRewardPanel)) SetHeader(Title);
+            if (!Shown(optionsMenu) && !Shown(controlsMenu) && !Shown(infoMenu) && !Shown(dailyRewardPanel)) SetHeader(Title);
             MoveCamera(firstCamTransform, 2f);
         }
         if (customizeOn && !menuOn && !garageOn)
@@ -179,7 +182,13 @@ public sealed partial class MenuScript : Behaviour
             customizeMenu?.SetActive(false);
         }
 
-        if (Shown(infoMenu)) ClosePanel(infoMenu!);
+        if (Shown(controlsMenu))
+        {
+            // The controls page steps back to the options panel it was opened from.
+            controlsMenu!.SetActive(false);
+            optionsMenu?.SetActive(true);
+        }
+        else if (Shown(infoMenu)) ClosePanel(infoMenu!);
         else if (Shown(optionsMenu)) ClosePanel(optionsMenu!);
         else if (Shown(gameModeMenu))
         {

@@ -1,3 +1,5 @@
+using Vandrosa.Packages.Vehicles.Input;
+
 namespace Vandrosa.Game.Profile;
 
 /// <summary>
@@ -36,6 +38,33 @@ public static class ProfileKeys
     public const string HideAdvert = "reklam";
     /// <summary>The chosen spoiler, one index for every car.</summary>
     public const string Spoiler = "idSpoiler";
+
+    /// <summary>A rebound driving action's keys: key names joined by ","; absent = the action's default keys.
+    /// The controls page writes them; no other key is touched by it.</summary>
+    public const string BindThrottle = "Bind_Throttle", BindBrake = "Bind_Brake", BindSteerLeft = "Bind_SteerLeft",
+        BindSteerRight = "Bind_SteerRight", BindHandbrake = "Bind_Handbrake", BindNitro = "Bind_Nitro", BindShiftUp = "Bind_ShiftUp",
+        BindShiftDown = "Bind_ShiftDown", BindReset = "Bind_Reset", BindCamera = "Bind_Camera", BindJump = "Bind_Jump";
+    /// <summary>The gamepad's stick deadzone, a float from 0 to 0.5.</summary>
+    public const string BindDeadzone = "Bind_Deadzone";
+    /// <summary>The gamepad's steering sensitivity, a float from 0.5 to 2.</summary>
+    public const string BindSteerSensitivity = "Bind_SteerSensitivity";
+
+    /// <summary>The key of a rebindable action's stored keys; null for pause, which is always Escape.</summary>
+    public static string? Binding(DrivingAction action) => action switch
+    {
+        DrivingAction.Throttle => BindThrottle,
+        DrivingAction.Brake => BindBrake,
+        DrivingAction.SteerLeft => BindSteerLeft,
+        DrivingAction.SteerRight => BindSteerRight,
+        DrivingAction.Handbrake => BindHandbrake,
+        DrivingAction.Nitro => BindNitro,
+        DrivingAction.ShiftUp => BindShiftUp,
+        DrivingAction.ShiftDown => BindShiftDown,
+        DrivingAction.Reset => BindReset,
+        DrivingAction.Camera => BindCamera,
+        DrivingAction.Jump => BindJump,
+        _ => null,
+    };
 
     private static readonly string[] OwnershipKeys = Enumerable.Range(0, 64).Select(i => "Car" + i).ToArray();
 

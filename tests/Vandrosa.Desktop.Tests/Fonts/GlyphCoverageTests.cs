@@ -64,7 +64,8 @@ public class GlyphCoverageTests
         Assert.Contains("regular \"←\" lacks ←", faults);
         Assert.Contains("bold \"✓\" lacks ✓", faults);
         Assert.Contains("regular \"★\" lacks ★", faults);
-        Assert.Equal([0x2190, 0x2605, 0x2713], choice.Missing);
+        // The arrows: the back button's, and the arrow keys' on the controls page.
+        Assert.Equal([0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713], choice.Missing);
     }
 
     [SkippableFact]

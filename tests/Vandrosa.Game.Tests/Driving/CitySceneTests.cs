@@ -5,6 +5,7 @@ using Vandrosa.Game.Driving;
 using Vandrosa.Game.Garage;
 using Vandrosa.Game.Scenes;
 using Vandrosa.Packages.Vehicles;
+using Vandrosa.Packages.Vehicles.Input;
 
 namespace Vandrosa.Game.Tests.Driving;
 
@@ -86,7 +87,7 @@ public class CitySceneTests
         var car = host.Scene.FindWithTag(SceneTags.Player)!.GetComponent<IVehicleController>()!;
         var chase = host.Scene.Find(Vandrosa.Game.Scenes.Driving.DrivingSceneKit.CameraName)!;
 
-        host.PressKey(FreeCameraSwitch.ToggleKey);
+        host.PressKey(DrivingBindings.DefaultKeys(DrivingAction.Camera)[0]);
         var free = host.Scene.Find(CityScene.FreeCameraName);
         Assert.NotNull(free);
         Assert.Same(Camera.Main(host.Engine), free!.GetComponent<Camera>());
@@ -96,7 +97,7 @@ public class CitySceneTests
         Assert.True(Vector3.Dot(chase.Transform.Forward, free.Transform.Forward) > 0.99f, $"{chase.Transform.Forward} vs {free.Transform.Forward}");
         Assert.False(car.CanControl);
 
-        host.PressKey(FreeCameraSwitch.ToggleKey);
+        host.PressKey(DrivingBindings.DefaultKeys(DrivingAction.Camera)[0]);
         Assert.Null(host.Scene.Find(CityScene.FreeCameraName));
         Assert.Same(Camera.Main(host.Engine), chase.GetComponent<Camera>());
         Assert.True(car.CanControl);

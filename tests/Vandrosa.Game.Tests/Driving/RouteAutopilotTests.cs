@@ -1,6 +1,7 @@
 using System.Numerics;
 using Vandrosa.Engine;
 using Vandrosa.Game.Driving;
+using Vandrosa.Game.Profile;
 using Vandrosa.Game.Scenes;
 using Vandrosa.Packages.Vehicles;
 
@@ -8,10 +9,21 @@ namespace Vandrosa.Game.Tests.Driving;
 
 public class RouteAutopilotTests
 {
-    [Fact]
-    public void The_autopilot_drives_the_car_round_a_loop_of_right_angle_bends_with_the_keys()
+    // The player's own keys too: the autopilot presses what the car answers to.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_autopilot_drives_the_car_round_a_loop_of_right_angle_bends_with_the_keys(bool reboundKeys)
     {
-        using var host = GameHost.Create().Start(SceneNames.ProvingGround);
+        using var host = GameHost.Create(profile: s =>
+        {
+            if (!reboundKeys) return;
+            s.SetString(ProfileKeys.BindThrottle, "I");
+            s.SetString(ProfileKeys.BindBrake, "K");
+            s.SetString(ProfileKeys.BindSteerLeft, "J");
+            s.SetString(ProfileKeys.BindSteerRight, "L");
+            s.SetString(ProfileKeys.BindJump, "U");
+        }).Start(SceneNames.ProvingGround);
         host.StepFrames(2);
         var car = host.Scene.FindWithTag("Player")!.GetComponent<IVehicleController>()!;
         // A block of 200 x 120 m on the open field, driven clockwise from the start line.

@@ -164,6 +164,6 @@ public class KeyboardAndGamepadTests
         Assert.True(driver.PauseRequested);
         s.Host.StepFrames(1);
         Assert.False(driver.PauseRequested);
-        Assert.Equal([Key.Escape], DrivingBindings.Keys(DrivingAction.Pause));
+        Assert.Equal([Key.Escape], DrivingBindings.Of(s.Host.Engine).KeysOf(DrivingAction.Pause));
     }
 }

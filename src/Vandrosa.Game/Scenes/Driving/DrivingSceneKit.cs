@@ -53,6 +53,8 @@ public static class DrivingSceneKit
     public static DrivingRig Build(Scene scene, DrivingSceneFacts facts, WorldBuilder world)
     {
         var rig = new DrivingRig(scene, facts, world(scene));
+        // The player's keys and gamepad settings, from the profile, before anything reads them.
+        StoredBindings.Load(scene.Engine);
 
         // The spawner places the car at the spawn point's position, turned as the spawner itself is.
         var spawnPoint = scene.CreateObject(SpawnPointName);

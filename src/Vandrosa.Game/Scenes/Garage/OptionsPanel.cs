@@ -6,7 +6,8 @@ using Vandrosa.Game.Menu;
 namespace Vandrosa.Game.Scenes.Garage;
 
 /// <summary>
-/// The options panel (language, music and sound, control type, gear shifting, graphics quality, units) and the
+/// The options panel (language, music and sound, control type, gear shifting, graphics quality, units, the button to
+/// the controls page) and the
 /// developers panel with the links to more games and to the game's social page. Both open over the main menu,
 /// centred below the header, and start hidden.
 /// </summary>
@@ -15,6 +16,7 @@ public static class OptionsPanel
     public static readonly Vector2 OptionsSize = new(1000, 480);
     public static readonly Vector2 CreditsSize = new(760, 400);
     private static readonly Vector2 TopLeft = Vector2.Zero;
+    private static readonly Vector2 ControlsButtonAt = new(770, 14), ControlsButtonSize = new(210, 44);
 
     public static void Build(GarageUi ui)
     {
@@ -101,6 +103,9 @@ public static class OptionsPanel
             qualityButtons[k] = quality.Button;
         }
         panel.AddComponent(new QualityMarker { buttons = qualityButtons });
+
+        // Top right, beside the title: the controls page.
+        ControlsPage.Build(ui, panel, ControlsButtonAt, ControlsButtonSize);
 
         panel.SetActive(false);
     }

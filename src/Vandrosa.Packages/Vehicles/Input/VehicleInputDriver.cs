@@ -3,7 +3,8 @@ using Vandrosa.Engine;
 namespace Vandrosa.Packages.Vehicles.Input;
 
 /// <summary>
-/// Feeds a car's controls every frame from every input scheme at once: the keyboard and a gamepad always, and
+/// Feeds a car's controls every frame from every input scheme at once: the keyboard and a gamepad always (through the
+/// engine's <see cref="DrivingBindings"/>, so a rebound key drives at once), and
 /// the on-screen controls when they are shown. The strongest request wins (the larger throttle, the steering
 /// furthest from the centre), so a player can switch between schemes at any moment.
 /// </summary>
@@ -24,6 +25,8 @@ public sealed class VehicleInputDriver : Behaviour
     /// Taken whether or not game time runs, so the same action also closes the menu.</summary>
     public bool PauseRequested { get; private set; }
 
+    private float _vertical, _horizontal;
+
     protected override void Start()
     {
         mobile ??= Scene.FindObjectOfType<MobileControls>(includeInactive: true);
@@ -31,7 +34,14 @@ public sealed class VehicleInputDriver : Behaviour
 
     protected override void Update()
     {
-        PauseRequested = DrivingBindings.Pressed(Input, DrivingAction.Pause);
+        var input = Input;
+        var b = DrivingBindings.Of(Engine);
+        PauseRequested = b.Pressed(input, DrivingAction.Pause);
+        // The keys ramp in real time, as the engine's own axes do, whether or not a car takes them.
+        float dt = Time.UnscaledDeltaTime;
+        _vertical = AxisMath.Ramp(_vertical, b.KeyAxis(input, DrivingAction.Brake, DrivingAction.Throttle), dt, input.AxisSensitivity, input.AxisGravity);
+        _horizontal = AxisMath.Ramp(_horizontal, b.KeyAxis(input, DrivingAction.SteerLeft, DrivingAction.SteerRight), dt, input.AxisSensitivity, input.AxisGravity);
+
         var c = car ??= FindCar();
         if (c is null) return;
         if (mobile is not null) mobile.car = c;
@@ -44,18 +54,19 @@ public sealed class VehicleInputDriver : Behaviour
             return;
         }
 
-        var input = Input;
-        float vertical = input.GetAxis("Vertical");
-        float throttle = Math.Max(vertical, input.GetGamepadAxis(DrivingBindings.Throttle));
-        float brake = Math.Max(-vertical, input.GetGamepadAxis(DrivingBindings.Brake));
-        // Keys ramped, or the left stick past its deadzone.
-        float steer = input.GetAxis("Horizontal");
-        bool handbrake = DrivingBindings.Held(input, DrivingAction.Handbrake);
-        bool nitro = DrivingBindings.Held(input, DrivingAction.Nitro);
+        // The pedals: keys ramped, the triggers, or the left stick pushed forward or back.
+        float stick = b.StickPedals(input);
+        float throttle = Math.Max(Math.Max(_vertical, stick), b.Analog(input, DrivingAction.Throttle));
+        float brake = Math.Max(Math.Max(-_vertical, -stick), b.Analog(input, DrivingAction.Brake));
+        // Keys ramped, or the left stick past its deadzone, whichever is further from the centre.
+        float padSteer = b.Steering(input);
+        float steer = MathF.Abs(padSteer) > MathF.Abs(_horizontal) ? padSteer : _horizontal;
+        bool handbrake = b.Held(input, DrivingAction.Handbrake);
+        bool nitro = b.Held(input, DrivingAction.Nitro);
 
         int shift = 0;
-        if (DrivingBindings.Pressed(input, DrivingAction.ShiftUp)) shift = 1;
-        else if (DrivingBindings.Pressed(input, DrivingAction.ShiftDown)) shift = -1;
+        if (b.Pressed(input, DrivingAction.ShiftUp)) shift = 1;
+        else if (b.Pressed(input, DrivingAction.ShiftDown)) shift = -1;
 
         if (mobile is not null && mobile.IsActiveAndEnabled)
         {
@@ -77,7 +88,7 @@ public sealed class VehicleInputDriver : Behaviour
         bool running = Time.TimeScale > 0;
         // The controller clears Shift once it has taken it; a frame without a shift leaves a pending one alone.
         if (running && shift != 0 && c.SemiAutomaticGear) ctl.Shift = shift;
-        if (running && DrivingBindings.Pressed(input, DrivingAction.Reset)) c.ManualReset();
+        if (running && b.Pressed(input, DrivingAction.Reset)) c.ManualReset();
     }
 
     private IVehicleController? FindCar() =>
