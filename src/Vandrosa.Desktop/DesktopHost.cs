@@ -65,6 +65,7 @@ public sealed class DesktopHost
 
         // The garage is built once off screen on another core while the window, fonts and sound start.
         var warmUp = Task.Run(() => StartupWarmUp.Run(log));
+        var icon = Task.Run(WindowIcon.Paint);
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (_options.Benchmark) flags &= ~ConfigFlags.VSyncHint;
@@ -77,6 +78,8 @@ public sealed class DesktopHost
             return 1;
         }
         SetWindowMinSize(640, 360);
+        try { WindowIcon.Apply(icon.Result, log); }
+        catch (AggregateException e) { log.Warning($"window: no icon ({e.InnerException?.Message})"); }
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(_options.Benchmark ? 0 : 60);
         if (_options.FullScreen) WindowScreen.ToggleFullScreen();
