@@ -66,6 +66,7 @@ public sealed class DesktopHost
         // The garage is built once off screen on another core while the window, fonts and sound start.
         var warmUp = Task.Run(() => StartupWarmUp.Run(log));
         var icon = Task.Run(WindowIcon.Paint);
+        var fontChoice = Task.Run(() => FontSet.Choose(log));
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (_options.Benchmark) flags &= ~ConfigFlags.VSyncHint;
@@ -85,7 +86,8 @@ public sealed class DesktopHost
         if (_options.FullScreen) WindowScreen.ToggleFullScreen();
 
         using var store = SettingsStore.Open(dataDir, log);
-        using var platform = new DesktopPlatform(dataDir, log, new RaylibAudio(log));
+        bool scripted = _options.Benchmark || _options.Drive is not null;
+        using var platform = new DesktopPlatform(dataDir, log, new RaylibAudio(log), followFocus: !scripted);
         using var engine = new GameEngine(platform, store);
         platform.WindowScreen.QualityLevel = () => engine.Quality.Level;
         VandrosaGame.Register(engine);
@@ -93,7 +95,7 @@ public sealed class DesktopHost
         var first = _options.Scene ?? VandrosaGame.FirstScene;
 
         // GPU resources go before the window closes, so they are released by hand below.
-        var fonts = new FontSet(log);
+        var fonts = new FontSet(fontChoice.Result, log);
         var textures = new TextureCache(log);
         var scene3d = new SceneRenderer(log);
         var ui = new UiRenderer(fonts, textures);

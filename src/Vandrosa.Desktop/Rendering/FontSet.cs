@@ -13,10 +13,17 @@ internal sealed class FontSet : IDisposable
 
     private const string BuiltInNote = "using raylib's built-in font, which shows Turkish letters as '?'";
 
-    public FontSet(ILog log)
-    {
-        var choice = FontChoice.Resolve(GameTexts.Codepoints(), Environment.GetEnvironmentVariable, File.Exists, FontconfigFallbacks.Desktop,
+    public FontSet(ILog log) : this(Choose(log), log) { }
+
+    /// <summary>Picks the font files (asking fontconfig, which takes a while): no raylib call, so it may run on any
+    /// thread, e.g. while the window opens.</summary>
+    public static FontChoice? Choose(ILog log) =>
+        FontChoice.Resolve(GameTexts.Codepoints(), Environment.GetEnvironmentVariable, File.Exists, FontconfigFallbacks.Desktop,
             skipped: path => log.Warning($"font: {path} is not a TrueType or OpenType font that can be read; trying the next"));
+
+    /// <summary>Loads the fonts of <paramref name="choice"/> (null: none was found) into the window's GPU.</summary>
+    public FontSet(FontChoice? choice, ILog log)
+    {
         if (choice is null)
         {
             log.Warning($"font: no TrueType font found (install fonts-dejavu-core or set VANDROSA_FONT to a .ttf file); {BuiltInNote}");
