@@ -67,8 +67,9 @@ public sealed class DesktopHost
         var warmUp = Task.Run(() => StartupWarmUp.Run(log));
         var icon = Task.Run(WindowIcon.Paint);
         var fontsReady = Task.Run(() => FontSet.Prepare(log));
-        // The profile opens as well meanwhile: nothing of it is needed until the engine starts.
+        // The profile opens and the configuration is read meanwhile: neither is needed until the engine starts.
         var profile = Task.Run(() => SettingsStore.Open(dataDir, log));
+        var config = Task.Run(() => ConfigFiles.Load(AppContext.BaseDirectory, dataDir, log));
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (_options.Benchmark) flags &= ~ConfigFlags.VSyncHint;
@@ -94,7 +95,7 @@ public sealed class DesktopHost
         using var engine = new GameEngine(platform, store);
         platform.WindowScreen.QualityLevel = () => engine.Quality.Level;
         VandrosaGame.Register(engine);
-        ConfigFiles.Load(AppContext.BaseDirectory, dataDir, log).Install(engine);
+        config.Result.Install(engine);
         var first = _options.Scene ?? VandrosaGame.FirstScene;
 
         // GPU resources go before the window closes, so they are released by hand below.
