@@ -95,6 +95,14 @@ public sealed class ReleaseBuildTests : IDisposable
         Assert.True(EncodedImage.TryReadHeader(icon, out var format, out int w, out int h));
         Assert.Equal((EncodedImageFormat.Png, 256, 256), (format, w, h));
 
+        // The menu entry the install script writes starts this very folder's game.
+        var xdg = Path.Combine(_dir, "xdg");
+        var installed = Run(Path.Combine(game, "install-desktop-entry.sh"), [], _dir, new Dictionary<string, string> { ["XDG_DATA_HOME"] = xdg }, timeoutMs: 30_000);
+        Assert.True(installed.ExitCode == 0, $"exit {installed.ExitCode}\n{installed.Stdout}\n{installed.Stderr}");
+        var menu = File.ReadAllLines(Path.Combine(xdg, "applications", "vandrosa.desktop"));
+        Assert.Contains($"Exec=\"{Path.Combine(game, "vandrosa")}\"", menu);
+        Assert.Equal(icon, File.ReadAllBytes(Path.Combine(xdg, "icons", "hicolor", "256x256", "apps", "vandrosa.png")));
+
         // A player's machine: no dotnet on the path and no .NET settings; only the tools the game asks
         // (fontconfig's) and a shell.
         var bin = Path.Combine(_dir, "bin");
