@@ -22,11 +22,11 @@ internal static unsafe class FontAtlas
         internal GlyphInfo* Glyphs;
         internal Rectangle* Recs;
         internal byte* Atlas;
-        internal int Width, Height, Count, Size;
+        internal int Width, Height, Count, Size, Mipmaps;
     }
 
-    /// <summary>The CPU half of <see cref="Load"/>: reads and rasterizes the font and lays out its atlas; null when
-    /// the file cannot be read.</summary>
+    /// <summary>The CPU half of <see cref="Load"/>: reads and rasterizes the font, lays out its atlas and makes its
+    /// mipmaps; null when the file cannot be read.</summary>
     public static Rasterized? Rasterize(string path, IReadOnlyList<int> codepoints, int size)
     {
         byte[] data;
@@ -61,7 +61,15 @@ internal static unsafe class FontAtlas
                 for (int col = 0; col < image.Width; col++)
                     atlas[2 * ((y + row) * layout.Width + x + col) + 1] = source[row * image.Width + col];
         }
-        return new Rasterized { Glyphs = glyphs, Recs = recs, Atlas = atlas, Width = layout.Width, Height = layout.Height, Count = list.Length, Size = size };
+        // The smaller sizes too, here on the CPU: the GPU's own mipmap generation costs the first frame most of 100 ms
+        // under a software renderer, and small text is drawn from them.
+        var mipped = new Image { Data = atlas, Width = layout.Width, Height = layout.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        ImageMipmaps(&mipped);
+        return new Rasterized
+        {
+            Glyphs = glyphs, Recs = recs, Atlas = (byte*)mipped.Data, Width = layout.Width, Height = layout.Height, Count = list.Length,
+            Size = size, Mipmaps = mipped.Mipmaps,
+        };
     }
 
     /// <summary>The GPU half of <see cref="Load"/>: the atlas becomes a texture (main thread, window open). Takes
@@ -70,7 +78,7 @@ internal static unsafe class FontAtlas
     {
         var atlasImage = new Image
         {
-            Data = face.Atlas, Width = face.Width, Height = face.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha,
+            Data = face.Atlas, Width = face.Width, Height = face.Height, Mipmaps = face.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha,
         };
         var texture = LoadTextureFromImage(atlasImage);
         UnloadImage(atlasImage);

@@ -58,9 +58,13 @@ internal sealed class FontChain : IDisposable
     {
         if (f.GlyphCount > 0)
         {
-            var tex = f.Texture;
-            GenTextureMipmaps(ref tex);
-            f.Texture = tex;
+            // The atlas normally arrives with its mipmaps made on the CPU (FontAtlas.Rasterize).
+            if (f.Texture.Mipmaps <= 1)
+            {
+                var tex = f.Texture;
+                GenTextureMipmaps(ref tex);
+                f.Texture = tex;
+            }
             SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         }
         return f;
