@@ -9,10 +9,3 @@ public interface IWindowFocus
     /// <summary>The window is minimised (iconified).</summary>
     bool Minimised { get; }
 }
-
-/// <summary>A window that is always in front (off-screen runs), or one a test moves by hand (headless runs).</summary>
-public sealed class ScriptedWindowFocus : IWindowFocus
-{
-    public bool Focused { get; set; } = true;
-    public bool Minimised { get; set; }
-}
