@@ -65,6 +65,11 @@ public sealed class DesktopHost
 
         // The garage is built once off screen on another core while the window, fonts and sound start.
         var warmUp = Task.Run(() => StartupWarmUp.Run(log));
+        var icon = Task.Run(WindowIcon.Paint);
+        var fontsReady = Task.Run(() => FontSet.Prepare(log));
+        // The profile opens and the configuration is read meanwhile: neither is needed until the engine starts.
+        var profile = Task.Run(() => SettingsStore.Open(dataDir, log));
+        var config = Task.Run(() => ConfigFiles.Load(AppContext.BaseDirectory, dataDir, log));
 
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (_options.Benchmark) flags &= ~ConfigFlags.VSyncHint;
@@ -74,23 +79,27 @@ public sealed class DesktopHost
         if (!IsWindowReady())
         {
             log.Error("window: could not open the game window");
+            profile.Result.Dispose();
             return 1;
         }
         SetWindowMinSize(640, 360);
+        try { WindowIcon.Apply(icon.Result, log); }
+        catch (AggregateException e) { log.Warning($"window: no icon ({e.InnerException?.Message})"); }
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(_options.Benchmark ? 0 : 60);
         if (_options.FullScreen) WindowScreen.ToggleFullScreen();
 
-        using var store = SettingsStore.Open(dataDir, log);
-        using var platform = new DesktopPlatform(dataDir, log, new RaylibAudio(log));
+        using var store = profile.Result;
+        bool scripted = _options.Benchmark || _options.Drive is not null;
+        using var platform = new DesktopPlatform(dataDir, log, new RaylibAudio(log), followFocus: !scripted);
         using var engine = new GameEngine(platform, store);
         platform.WindowScreen.QualityLevel = () => engine.Quality.Level;
         VandrosaGame.Register(engine);
-        ConfigFiles.Load(AppContext.BaseDirectory, dataDir, log).Install(engine);
+        config.Result.Install(engine);
         var first = _options.Scene ?? VandrosaGame.FirstScene;
 
         // GPU resources go before the window closes, so they are released by hand below.
-        var fonts = new FontSet(log);
+        var fonts = new FontSet(fontsReady.Result, log);
         var textures = new TextureCache(log);
         var scene3d = new SceneRenderer(log);
         var ui = new UiRenderer(fonts, textures);

@@ -28,6 +28,10 @@ public sealed record DesktopOptions
     /// <summary>With every screenshot, log where each live control is on screen.</summary>
     public bool LogUi { get; init; }
     public bool Help { get; init; }
+    /// <summary>Print the build's version and exit.</summary>
+    public bool Version { get; init; }
+    /// <summary>Write the game's icon as a PNG file here and exit (the release build's desktop entry uses it).</summary>
+    public string? WriteIcon { get; init; }
 
     public const string Usage = """
         Usage: Vandrosa [options]
@@ -48,6 +52,8 @@ public sealed record DesktopOptions
                              'drift' (round the painted circle)
           --shots-every S    save a numbered screenshot into the data folder every S seconds
           --log-ui           with every screenshot, log where each button, toggle and slider is on screen
+          --version          print the version and exit
+          --write-icon FILE  write the game's icon as a PNG file and exit
           --help             show this text
         Keys: F11 or Alt+Enter full screen, F12 screenshot, Escape back.
         """;
@@ -69,6 +75,14 @@ public sealed record DesktopOptions
             {
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
+                    break;
+                case "--write-icon":
+                    var icon = Value();
+                    if (string.IsNullOrWhiteSpace(icon)) { error = "--write-icon needs a file name"; return false; }
+                    options = options with { WriteIcon = icon };
                     break;
                 case "--fullscreen":
                     options = options with { FullScreen = true };

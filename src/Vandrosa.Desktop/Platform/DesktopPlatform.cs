@@ -8,8 +8,10 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
 {
     private readonly HttpWebClient _web = new();
 
-    public DesktopPlatform(string dataDirectory, ILog log, IAudioOutput audio)
+    /// <param name="followFocus">False for scripted runs: the window then always counts as in front.</param>
+    public DesktopPlatform(string dataDirectory, ILog log, IAudioOutput audio, bool followFocus = true)
     {
+        Window = new RaylibWindowFocus(followFocus);
         DataDirectory = dataDirectory;
         Log = log;
         Audio = audio;
@@ -23,6 +25,7 @@ public sealed class DesktopPlatform : IPlatform, IDisposable
     public IDeviceInfo Device { get; } = new OsLocale();
     public WindowScreen WindowScreen { get; }
     public IScreen Screen => WindowScreen;
+    public IWindowFocus Window { get; }
     public IInputSource Input { get; }
     /// <summary>Keys a script holds on top of the keyboard (the benchmark's driver).</summary>
     internal ScriptedInput ScriptedKeys { get; } = new();

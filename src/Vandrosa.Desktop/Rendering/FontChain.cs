@@ -31,13 +31,17 @@ internal sealed class FontChain : IDisposable
 
     /// <summary>Loads every face of <paramref name="plan"/> with its characters; null when the first face does not
     /// load. A fallback face that does not load is left out (its characters show as the first font's '?').</summary>
-    public static FontChain? Load(FontPlan plan, int atlasSize, Action<string> warn)
+    /// <param name="rasterized">Faces already rasterized (<see cref="FontAtlas.Rasterize"/>) off the main thread, if any.</param>
+    public static FontChain? Load(FontPlan plan, int atlasSize, Action<string> warn,
+        IReadOnlyDictionary<PlannedFace, FontAtlas.Rasterized>? rasterized = null)
     {
         var faces = new List<Face>();
         var faceOf = new Dictionary<int, int>();
         foreach (var planned in plan.Faces)
         {
-            var font = LoadFace(planned.File.Path, planned.Codepoints, atlasSize);
+            var font = rasterized is not null && rasterized.TryGetValue(planned, out var ready)
+                ? Mipmapped(FontAtlas.Upload(ready))
+                : Mipmapped(FontAtlas.Load(planned.File.Path, planned.Codepoints, atlasSize));
             if (font.GlyphCount == 0)
             {
                 if (faces.Count == 0) return null;
@@ -50,14 +54,17 @@ internal sealed class FontChain : IDisposable
         return new FontChain(faces.ToArray(), faceOf, owns: true);
     }
 
-    private static Font LoadFace(string path, IReadOnlyList<int> codepoints, int atlasSize)
+    private static Font Mipmapped(Font f)
     {
-        var f = FontAtlas.Load(path, codepoints, atlasSize);
         if (f.GlyphCount > 0)
         {
-            var tex = f.Texture;
-            GenTextureMipmaps(ref tex);
-            f.Texture = tex;
+            // The atlas normally arrives with its mipmaps made on the CPU (FontAtlas.Rasterize).
+            if (f.Texture.Mipmaps <= 1)
+            {
+                var tex = f.Texture;
+                GenTextureMipmaps(ref tex);
+                f.Texture = tex;
+            }
             SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         }
         return f;

@@ -4,7 +4,7 @@ namespace Vandrosa.Engine;
 /// The engine: one frame loop shared by the desktop and the headless hosts.
 /// </summary>
 /// <remarks>
-/// A frame (<see cref="Tick"/>): advance the clocks and input; first-frame calls; fixed physics steps from an
+/// A frame (<see cref="Tick"/>): advance the clocks and input; the window's focus; first-frame calls; fixed physics steps from an
 /// accumulator of game time (each: FixedUpdate, the world step, then trigger and collision calls); pointer
 /// events of the UI; Update; due delayed calls and waiting routines; LateUpdate; removals; a scene load that was
 /// asked for during the frame; and, last, the audio output follows the sources. Main thread only.
@@ -25,6 +25,7 @@ public sealed class GameEngine : IDisposable
         Coroutines = new CoroutineRunner(this);
         Scenes = new SceneManager(this);
         UI = new UI.UISystem(this);
+        Focus = new FocusState(Log);
     }
 
     /// <summary>
@@ -51,6 +52,8 @@ public sealed class GameEngine : IDisposable
     public Invoker Invoker { get; }
     public CoroutineRunner Coroutines { get; }
     public UI.UISystem UI { get; }
+    /// <summary>Whether the window is in front of the player; driving scenes pause when it goes.</summary>
+    public FocusState Focus { get; }
     /// <summary>Objects that outlive scenes, one per type.</summary>
     public Globals Globals { get; } = new();
     /// <summary>Exceptions thrown by behaviours so far (each was logged).</summary>
@@ -77,6 +80,7 @@ public sealed class GameEngine : IDisposable
         t.FrameCount++;
 
         Input.Advance(Platform.Input, clipped);
+        Focus.Update(Platform.Window);
 
         var persistent = Scenes.Persistent;
         persistent.RunPendingStarts();

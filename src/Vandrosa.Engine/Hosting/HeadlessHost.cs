@@ -52,6 +52,9 @@ public sealed class HeadlessHost : IDisposable
     public SettingsStore Store { get; }
     public ScriptedInput Input => Platform.ScriptedInput;
     public ManualClock Clock => Platform.ManualClock;
+    /// <summary>The window's focus: set <see cref="ScriptedWindowFocus.Focused"/> or <see cref="ScriptedWindowFocus.Minimised"/>,
+    /// and the next frame reports it.</summary>
+    public ScriptedWindowFocus Window => Platform.WindowFocus;
     public FakeWebClient Web => Platform.FakeWeb;
     public MemoryLog Log => Platform.MemoryLog;
     public Scene Scene => Engine.Scenes.Active;

@@ -20,6 +20,8 @@ public sealed class HeadlessPlatform : IPlatform
     public FixedDeviceInfo DeviceInfo { get; }
     public FixedScreen FixedScreen { get; }
     public ScriptedInput ScriptedInput { get; } = new();
+    /// <summary>The window's focus as a test sets it (focused and shown until told otherwise).</summary>
+    public ScriptedWindowFocus WindowFocus { get; } = new();
     public FakeWebClient FakeWeb { get; } = new();
     public RecordingLinkOpener RecordedLinks { get; } = new();
     public MemoryLog MemoryLog { get; }
@@ -27,6 +29,7 @@ public sealed class HeadlessPlatform : IPlatform
     public IClock Clock => ManualClock;
     public IDeviceInfo Device => DeviceInfo;
     public IScreen Screen => FixedScreen;
+    public IWindowFocus Window => WindowFocus;
     public IInputSource Input => ScriptedInput;
     public IAudioOutput Audio { get; } = new NullAudioOutput();
     /// <summary>The fake web, unless the run was given a real client.</summary>

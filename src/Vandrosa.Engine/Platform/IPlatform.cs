@@ -9,6 +9,8 @@ public interface IPlatform
     IClock Clock { get; }
     IDeviceInfo Device { get; }
     IScreen Screen { get; }
+    /// <summary>Whether the window is in front of the player (focused, not minimised).</summary>
+    IWindowFocus Window { get; }
     IInputSource Input { get; }
     IAudioOutput Audio { get; }
     IWebClient Web { get; }

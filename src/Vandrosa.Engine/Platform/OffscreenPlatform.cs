@@ -2,7 +2,7 @@ namespace Vandrosa.Engine;
 
 /// <summary>
 /// A platform with nothing behind it, for running scenes off screen inside the game itself (the start-up warm-up):
-/// a window-sized screen nobody sees, no input, no sound, no network, no links, no files, and the machine's clock.
+/// a window-sized screen nobody sees, always in front, no input, no sound, no network, no links, no files, and the machine's clock.
 /// </summary>
 /// <remarks>Web requests fail at once without touching the network; links are refused; the log keeps nothing
 /// unless one is given. <see cref="DataDirectory"/> is empty: an off-screen run keeps no files.</remarks>
@@ -20,6 +20,7 @@ public sealed class OffscreenPlatform : IPlatform
     public IClock Clock { get; } = new SystemClock();
     public IDeviceInfo Device { get; }
     public IScreen Screen { get; }
+    public IWindowFocus Window { get; } = new ScriptedWindowFocus();
     public IInputSource Input { get; } = new NoInput();
     public IAudioOutput Audio { get; } = new NullAudioOutput();
     public IWebClient Web { get; } = new OfflineWeb();

@@ -12,7 +12,8 @@ namespace Vandrosa.Game.Driving;
 /// The pause menu of a driving scene. The back key flips the pause, the pause button opens it; paused, the game's
 /// time stands still (time scale 0), the driving controls hide and the panel shows. From the panel the player
 /// resumes, restarts the scene, returns to the garage, chooses the control type, mutes music or sound for this
-/// scene and opens the outside links. Leaving an ended drift-arena run through restart or return pays the money
+/// scene and opens the outside links. When the window loses the focus or is minimised the menu opens as the pause
+/// button opens it; coming back leaves it open, for the player to resume. Leaving an ended drift-arena run through restart or return pays the money
 /// the run earned.
 /// </summary>
 public sealed class PauseMenu : Behaviour
@@ -75,6 +76,18 @@ public sealed class PauseMenu : Behaviour
             if (musicToggle.IsOn) music?.Pause();
         }
         soundToggle?.SetIsOnWithoutNotify(Engine.Audio.Paused);
+    }
+
+    protected override void OnEnable() => Engine.Focus.Changed += FocusChanged;
+    protected override void OnDisable() => Engine.Focus.Changed -= FocusChanged;
+
+    /// <summary>The window went behind another or was minimised: pause, unless the run has ended (its end panel is
+    /// up) or the scene is being left.</summary>
+    private void FocusChanged(bool hasFocus)
+    {
+        if (hasFocus || pauseOn || leaving || (driftArena && driftingScript is { isGameOver: true })) return;
+        PauseButton();
+        Log.Info("pause: the window lost the focus");
     }
 
     protected override void Update()
