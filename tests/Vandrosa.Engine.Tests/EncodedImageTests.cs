@@ -58,7 +58,7 @@ public class EncodedImageTests
     {
         var rgba = new byte[5 * 3 * 4];
         for (int i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i * 7);
-        var png = PngEncoder.Encode(5, 3, rgba);
+        var png = PngWriter.Encode(5, 3, rgba);
 
         var picture = EncodedImage.Decode("p", png, maxSide: 16);
         Assert.NotNull(picture);

@@ -73,6 +73,6 @@ public static class Program
             int i = (y * width + x) * 4;
             rgba[i] = (byte)(r * 255); rgba[i + 1] = (byte)(g * 255); rgba[i + 2] = (byte)(b * 255); rgba[i + 3] = 255;
         }
-        return Vandrosa.Engine.PngEncoder.Encode(width, height, rgba);
+        return Vandrosa.Engine.PngWriter.Encode(width, height, rgba);
     }
 }

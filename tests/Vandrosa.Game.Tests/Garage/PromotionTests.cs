@@ -20,7 +20,7 @@ public class PromotionTests
     {
         var rgba = new byte[width * height * 4];
         for (int i = 0; i < rgba.Length; i += 4) (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (30, 120, 220, 255);
-        return PngEncoder.Encode(width, height, rgba);
+        return PngWriter.Encode(width, height, rgba);
     }
 
     /// <summary>A PNG header that claims <paramref name="width"/> × <paramref name="height"/> and nothing after it.</summary>
