@@ -41,5 +41,10 @@ if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironment
     Console.Error.WriteLine("Vandrosa: no display: run under a desktop session or xvfb-run");
     return 2;
 }
+if (OperatingSystem.IsLinux() && !Vandrosa.Desktop.Platform.X11Display.CanOpen(out var why))
+{
+    Console.Error.WriteLine($"Vandrosa: {why}: run under a desktop session or xvfb-run");
+    return 2;
+}
 return new DesktopHost(options, Console.Out).Run();
 

@@ -67,14 +67,16 @@ public class CommandLineTests
         Assert.Contains(message, lines[0]);
     }
 
-    [SkippableFact]
-    public void Without_a_display_the_executable_says_so_instead_of_crashing()
+    [SkippableTheory]
+    [InlineData(null, "Vandrosa: no display: run under a desktop session or xvfb-run")]
+    [InlineData(":987", "Vandrosa: cannot open the display ':987': run under a desktop session or xvfb-run")] // nothing listens there
+    public void Without_a_display_the_executable_says_so_instead_of_crashing(string? display, string message)
     {
         Skip.IfNot(OperatingSystem.IsLinux());
-        var r = GameProcess.Run(["--frames", "1"], window: false, new Dictionary<string, string?> { ["DISPLAY"] = null });
+        var r = GameProcess.Run(["--frames", "1"], window: false, new Dictionary<string, string?> { ["DISPLAY"] = display });
 
         Assert.Equal(2, r.ExitCode);
-        Assert.Equal("Vandrosa: no display: run under a desktop session or xvfb-run", r.Stderr.Trim());
+        Assert.Equal(message, r.Stderr.Trim());
     }
 
     [SkippableTheory]
