@@ -116,7 +116,9 @@ public sealed class DesktopHost
         int exit = 0;
         try
         {
+            long waitFrom = Stopwatch.GetTimestamp();
             if (!warmUp.Wait(TimeSpan.FromSeconds(10))) log.Warning("startup: warm-up still running; starting anyway");
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"startup: waited {Stopwatch.GetElapsedTime(waitFrom).TotalMilliseconds:F0} ms for the warm-up"));
             engine.Start(first);
             if (_options.Benchmark) bench.Attach(engine, log);
             // The cities are generated and their music synthesized in the background while the player is in the garage.
