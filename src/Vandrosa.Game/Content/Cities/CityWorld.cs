@@ -70,11 +70,13 @@ public static class CityWorld
         int faces = batch.FaceCount, solid = batch.SolidTriangleCount;
         batch.Emit(scene, root, StreetsColliderName, GroundBuilder.Friction);
         Stage("meshes");
+        // The lamps' lights, where a builder has put them beside their posts, go when the post breaks.
+        int lampLights = props.WireLampLights();
 
         scene.Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"city: {plan.Key} built in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms: {faces} faces, {solid} street triangles, " +
             $"{groundBoxes} ground boxes, {buildings.BoxCount} building boxes ({buildings.OccluderCount} occluders, {buildings.WindowCount} windows), " +
-            $"{roads.PavementCount} pavement objects, {walls.Count} walls, {roads.PillarCount} pillars, {roads.ParapetCount} parapets, {props.Count} props, {ramps.Ramps.Count} ramps (ms: {string.Join(", ", stages)})"));
+            $"{roads.PavementCount} pavement objects, {walls.Count} walls, {roads.PillarCount} pillars, {roads.ParapetCount} parapets, {props.Count} props ({props.BreakableCount} breakable, {lampLights} lamp lights wired), {ramps.Ramps.Count} ramps (ms: {string.Join(", ", stages)})"));
         return new DrivingWorld(plan.Spawn.Position + new Vector3(0, SpawnLift, 0), plan.Spawn.Heading);
     }
 
