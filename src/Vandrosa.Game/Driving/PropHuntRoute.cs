@@ -1,0 +1,88 @@
+using System.Numerics;
+using Vandrosa.Game.Content.Cities;
+
+namespace Vandrosa.Game.Driving;
+
+/// <summary>
+/// A route that knocks street furniture over: a road route with, every so often, a swerve onto a breakable prop that
+/// stands beside it on the right (a lamp post, a sign, a bin, a bench, a hydrant, a fence, a cone), and back. The
+/// benchmark's run that breaks props along the way drives it.
+/// </summary>
+public static class PropHuntRoute
+{
+    /// <summary>How far to the right of the road route a prop may stand to be aimed at, metres.</summary>
+    public const float ReachM = 6f;
+    /// <summary>Least distance driven between two props aimed at, metres.</summary>
+    public const float SpacingM = 14f;
+    /// <summary>How far ahead a prop is looked for and aimed at, metres.</summary>
+    private const float LeadMinM = 9f, LeadMaxM = 16f;
+    /// <summary>Past a prop the route runs on this far before it turns back to the road, metres.</summary>
+    private const float RunOnM = 5f;
+    /// <summary>Steps the road route is walked in, metres.</summary>
+    private const float StepM = 3f;
+    /// <summary>A prop this far above or below the route is on another level (under a bridge), metres.</summary>
+    private const float LevelM = 1.2f;
+
+    private static readonly HashSet<PropKind> Breakable =
+        [PropKind.LampPost, PropKind.Sign, PropKind.Bin, PropKind.Bench, PropKind.Hydrant, PropKind.Fence, PropKind.Cone];
+
+    /// <summary>The route <paramref name="road"/> (in driving order) with swerves onto <paramref name="props"/>;
+    /// each prop is aimed at once at most.</summary>
+    public static List<Vector3> Through(IReadOnlyList<Vector3> road, IReadOnlyList<PropSpot> props)
+    {
+        var grid = new Dictionary<(int, int), List<int>>();
+        for (int k = 0; k < props.Count; k++)
+        {
+            if (!Breakable.Contains(props[k].Kind)) continue;
+            var key = Cell(props[k].Position);
+            if (!grid.TryGetValue(key, out var list)) grid[key] = list = [];
+            list.Add(k);
+        }
+        var used = new HashSet<int>();
+        var route = new List<Vector3>();
+        float since = SpacingM, skipUntil = -1f, walked = 0f;
+        for (int i = 0; i + 1 < road.Count; i++)
+        {
+            var a = road[i];
+            var b = road[i + 1];
+            float length = Vector3.Distance(a, b);
+            if (length < 1e-3f) continue;
+            var dir = (b - a) / length;
+            var right = CityPaths.RightOf(dir);
+            for (float s = 0f; s < length; s += StepM, walked += StepM, since += StepM)
+            {
+                var p = a + dir * s;
+                if (walked >= skipUntil) route.Add(p);
+                if (since < SpacingM || walked < skipUntil) continue;
+                int best = -1;
+                float bestAlong = float.MaxValue;
+                var (cx, cz) = Cell(p);
+                for (int x = cx - 1; x <= cx + 1; x++)
+                    for (int z = cz - 1; z <= cz + 1; z++)
+                    {
+                        if (!grid.TryGetValue((x, z), out var list)) continue;
+                        foreach (int k in list)
+                        {
+                            var d = props[k].Position - p;
+                            float along = Vector3.Dot(d, dir), side = Vector3.Dot(d, right);
+                            if (along < LeadMinM || along > LeadMaxM || side < 0.5f || side > ReachM || MathF.Abs(d.Y) > LevelM || used.Contains(k)) continue;
+                            if (along < bestAlong) { bestAlong = along; best = k; }
+                        }
+                    }
+                if (best < 0) continue;
+                used.Add(best);
+                var prop = props[best].Position;
+                route.Add(prop);
+                route.Add(prop + dir * RunOnM);
+                since = 0f;
+                skipUntil = walked + bestAlong + RunOnM + StepM;
+            }
+        }
+        if (route.Count == 0 || route[^1] != road[^1]) route.Add(road[^1]);
+        return route;
+    }
+
+    private const float CellM = 20f;
+
+    private static (int, int) Cell(Vector3 p) => ((int)MathF.Floor(p.X / CellM), (int)MathF.Floor(p.Z / CellM));
+}
