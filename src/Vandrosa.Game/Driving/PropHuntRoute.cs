@@ -11,11 +11,11 @@ namespace Vandrosa.Game.Driving;
 public static class PropHuntRoute
 {
     /// <summary>How far to the right of the road route a prop may stand to be aimed at, metres.</summary>
-    public const float ReachM = 6f;
+    public const float ReachM = 11f;
     /// <summary>Least distance driven between two props aimed at, metres.</summary>
     public const float SpacingM = 14f;
-    /// <summary>How far ahead a prop is looked for and aimed at, metres.</summary>
-    private const float LeadMinM = 9f, LeadMaxM = 16f;
+    /// <summary>How far ahead a prop is looked for and aimed at, metres; only beside the straight the car is on.</summary>
+    private const float LeadMinM = 15f, LeadMaxM = 26f;
     /// <summary>Past a prop the route runs on this far before it turns back to the road, metres.</summary>
     private const float RunOnM = 5f;
     /// <summary>Steps the road route is walked in, metres.</summary>
@@ -69,7 +69,8 @@ public static class PropHuntRoute
                             if (along < bestAlong) { bestAlong = along; best = k; }
                         }
                     }
-                if (best < 0) continue;
+                // Only beside the road ahead, not out past a corner.
+                if (best < 0 || DistanceAhead(road, i, props[best].Position, LeadMaxM * 2f) > ReachM) continue;
                 used.Add(best);
                 var prop = props[best].Position;
                 route.Add(prop);
@@ -80,6 +81,21 @@ public static class PropHuntRoute
         }
         if (route.Count == 0 || route[^1] != road[^1]) route.Add(road[^1]);
         return route;
+    }
+
+    /// <summary>Distance from <paramref name="p"/> to the next <paramref name="reach"/> metres of the route from point <paramref name="from"/>.</summary>
+    private static float DistanceAhead(IReadOnlyList<Vector3> route, int from, Vector3 p, float reach)
+    {
+        float best = float.MaxValue, covered = 0f;
+        for (int i = from; i + 1 < route.Count && covered < reach; i++)
+        {
+            var ab = route[i + 1] - route[i];
+            float len2 = ab.LengthSquared();
+            float t = len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - route[i], ab) / len2, 0f, 1f);
+            best = MathF.Min(best, Vector3.Distance(route[i] + ab * t, p));
+            covered += MathF.Sqrt(len2);
+        }
+        return best;
     }
 
     private const float CellM = 20f;
