@@ -32,7 +32,7 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
     /// <summary>Game seconds of driving measured in each city.</summary>
     public const double CityDriveSeconds = 45.0;
     /// <summary>Game seconds of the drive that knocks street props over: long enough for some fifty of them.</summary>
-    public const double PropsDriveSeconds = 120.0;
+    public const double PropsDriveSeconds = 150.0;
     /// <summary>Game seconds of drifting measured in the arena.</summary>
     public const double DriftSeconds = 40.0;
     private const double SettleSeconds = 1.0;

@@ -23,7 +23,7 @@ public static class ScriptedDrive
     /// <summary>What --drive names the course with swerves that knock street props over.</summary>
     public const string Props = "props";
     /// <summary>Top speed of the drive that knocks props over, km/h: a lamp post still breaks in the bends.</summary>
-    public const float PropsCruiseKmh = 70f;
+    public const float PropsCruiseKmh = 55f;
 
     /// <summary>The city plan of a scene, or null outside the cities.</summary>
     public static CityPlan? PlanOf(string scene) => scene switch

@@ -4,8 +4,8 @@ using Vandrosa.Game.Content.Cities;
 namespace Vandrosa.Game.Driving;
 
 /// <summary>
-/// A route that knocks street furniture over: a road route with, every so often, a swerve onto a breakable prop that
-/// stands beside it on the right (a lamp post, a sign, a bin, a bench, a hydrant, a fence, a cone), and back. The
+/// A route that knocks street furniture over: a road route with, every so often, a swerve onto the line of a breakable
+/// prop that stands beside it on the right, a straight run along that line through the prop, (a lamp post, a sign, a bin, a bench, a hydrant, a fence, a cone), and back. The
 /// benchmark's run that breaks props along the way drives it.
 /// </summary>
 public static class PropHuntRoute
@@ -15,9 +15,10 @@ public static class PropHuntRoute
     /// <summary>Least distance driven between two props aimed at, metres.</summary>
     public const float SpacingM = 14f;
     /// <summary>How far ahead a prop is looked for and aimed at, metres; only beside the straight the car is on.</summary>
-    private const float LeadMinM = 15f, LeadMaxM = 26f;
-    /// <summary>Past a prop the route runs on this far before it turns back to the road, metres.</summary>
-    private const float RunOnM = 5f;
+    private const float LeadMinM = 30f, LeadMaxM = 42f;
+    /// <summary>The route runs along the prop's line this far before it and after it, so the car (which aims some way
+    /// ahead) is lined up when it gets there, metres.</summary>
+    private const float RunInM = 20f, RunOnM = 10f;
     /// <summary>Steps the road route is walked in, metres.</summary>
     private const float StepM = 3f;
     /// <summary>A prop this far above or below the route is on another level (under a bridge), metres.</summary>
@@ -73,14 +74,49 @@ public static class PropHuntRoute
                 if (best < 0 || DistanceAhead(road, i, props[best].Position, LeadMaxM * 2f) > ReachM) continue;
                 used.Add(best);
                 var prop = props[best].Position;
+                route.Add(prop - dir * RunInM);
                 route.Add(prop);
+                // On along the same line through the next props there (a row of lamp posts, a fence).
+                float extra = 0f;
+                for (int next; (next = NextInLine(props, grid, used, prop, dir, road, i)) >= 0;)
+                {
+                    used.Add(next);
+                    extra += Vector3.Dot(props[next].Position - prop, dir);
+                    prop = props[next].Position;
+                    route.Add(prop);
+                }
                 route.Add(prop + dir * RunOnM);
                 since = 0f;
-                skipUntil = walked + bestAlong + RunOnM + StepM;
+                skipUntil = walked + bestAlong + extra + RunOnM + StepM;
             }
         }
         if (route.Count == 0 || route[^1] != road[^1]) route.Add(road[^1]);
         return route;
+    }
+
+    /// <summary>A breakable prop not yet aimed at, 8 to 40 m further along <paramref name="dir"/> from <paramref name="from"/>
+    /// and within a metre of that line, still beside the road; −1 for none.</summary>
+    private static int NextInLine(IReadOnlyList<PropSpot> props, Dictionary<(int, int), List<int>> grid, HashSet<int> used,
+        Vector3 from, Vector3 dir, IReadOnlyList<Vector3> road, int at)
+    {
+        const float Near = 8f, Far = 40f, Line = 1f;
+        var right = CityPaths.RightOf(dir);
+        int best = -1;
+        float bestAlong = float.MaxValue;
+        var (cx, cz) = Cell(from + dir * (Far * 0.5f));
+        for (int x = cx - 2; x <= cx + 2; x++)
+            for (int z = cz - 2; z <= cz + 2; z++)
+            {
+                if (!grid.TryGetValue((x, z), out var list)) continue;
+                foreach (int k in list)
+                {
+                    var d = props[k].Position - from;
+                    float along = Vector3.Dot(d, dir);
+                    if (along < Near || along > Far || MathF.Abs(Vector3.Dot(d, right)) > Line || MathF.Abs(d.Y) > LevelM || used.Contains(k)) continue;
+                    if (along < bestAlong) { bestAlong = along; best = k; }
+                }
+            }
+        return best >= 0 && DistanceAhead(road, at, props[best].Position, 2f * LeadMaxM + bestAlong) <= ReachM ? best : -1;
     }
 
     /// <summary>Distance from <paramref name="p"/> to the next <paramref name="reach"/> metres of the route from point <paramref name="from"/>.</summary>
