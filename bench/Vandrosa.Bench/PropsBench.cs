@@ -49,6 +49,10 @@ public static class PropsBench
                 w.AddComponent(new Rigidbody { Mass = 800f, Velocity = new Vector3(0f, -15f, 0f) });
             }
             host.StepSeconds(1f);
+            // What the renderer does once in the frame after props broke: merges again the chunks they left.
+            var rebuild = System.Diagnostics.Stopwatch.StartNew();
+            host.Scene.RenderIndex.RebuildDirtyChunks();
+            rebuild.Stop();
             foreach (var w in host.Scene.AllObjects.Where(o => o.Name == "Weight").ToList()) host.Scene.Destroy(w);
             host.StepSeconds(SettleSeconds);
             int broken = props.Count(p => p.IsBroken);
@@ -58,6 +62,7 @@ public static class PropsBench
 
             Console.WriteLine($"{scene}: {props.Count} breakable props; the car broke {byCar} in {DriveSeconds:F0} s ({Program.F(pilot.Distance, 0)} m)");
             Console.WriteLine($"  frame untouched   {Program.F(untouched.MeanFrameMs, 4)} ms");
+            Console.WriteLine($"  merging again the chunks {standing.Count} props left: {Program.F(rebuild.Elapsed.TotalMilliseconds, 2)} ms");
             Console.WriteLine($"  frame driving     {Program.F(driving.MeanFrameMs, 4)} ms (breaking props along the way)");
             Console.WriteLine($"  frame {broken} broken {Program.F(settled.MeanFrameMs, 4)} ms, {SettleSeconds:F0} s after: {pieces.Count} pieces, {awake} still awake");
             if (host.Engine.ExceptionCount > 0) { Console.Error.WriteLine($"{scene}: {host.Engine.ExceptionCount} errors"); return 1; }
