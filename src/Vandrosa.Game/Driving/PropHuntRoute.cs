@@ -74,7 +74,9 @@ public static class PropHuntRoute
                 if (best < 0 || DistanceAhead(road, i, props[best].Position, LeadMaxM * 2f) > ReachM) continue;
                 used.Add(best);
                 var prop = props[best].Position;
-                route.Add(prop - dir * RunInM);
+                // Where the street bends, the run-in and run-on along a straight line are left out rather than leave it.
+                bool Beside(Vector3 q, float ahead) => DistanceAhead(road, i, q, ahead) <= ReachM;
+                if (Beside(prop - dir * RunInM, 2f * LeadMaxM)) route.Add(prop - dir * RunInM);
                 route.Add(prop);
                 // On along the same line through the next props there (a row of lamp posts, a fence).
                 float extra = 0f;
@@ -85,7 +87,7 @@ public static class PropHuntRoute
                     prop = props[next].Position;
                     route.Add(prop);
                 }
-                route.Add(prop + dir * RunOnM);
+                if (Beside(prop + dir * RunOnM, 2f * LeadMaxM + extra + RunOnM)) route.Add(prop + dir * RunOnM);
                 since = 0f;
                 skipUntil = walked + bestAlong + extra + RunOnM + StepM;
             }

@@ -64,6 +64,24 @@ public class CollisionDestroyTests
     }
 
     [Fact]
+    public void A_lamp_posts_lights_object_beside_it_goes_when_that_post_breaks()
+    {
+        using var host = PropScene.Start([new PropSpot(PropKind.LampPost, Here, 90f), new PropSpot(PropKind.LampPost, There, 90f)], s =>
+        {
+            foreach (var n in new[] { "001", "002" }) s.CreateObject(PropBuilder.LampLightPrefix + n);
+        });
+        var first = PropScene.Prop(host, "LampPost 001");
+        Assert.Contains(first.destroyObjects, o => o?.Name == "LampLight 001");
+        Assert.DoesNotContain(first.destroyObjects, o => o?.Name == "LampLight 002");
+
+        Drive(host, PropScene.Ram(host.Scene, Here, first.minVelocityToDestroy + 4f), Here);
+
+        Assert.True(first.IsBroken);
+        Assert.Null(host.Scene.Find("LampLight 001"));
+        Assert.NotNull(host.Scene.Find("LampLight 002"));
+    }
+
+    [Fact]
     public void A_slow_touch_is_silent_until_some_prop_has_broken_and_then_plays_one_of_the_props_sounds()
     {
         using var host = PropScene.Start([new PropSpot(PropKind.Bench, Here, 90f), new PropSpot(PropKind.LampPost, There, 90f)]);

@@ -26,8 +26,10 @@ internal static class PropScene
             var ground = s.CreateObject("Ground");
             ground.AddComponent(new BoxCollider { Size = new Vector3(400f, 1f, 400f), Center = new Vector3(0f, -0.5f, 0f), Friction = 0.8f });
             var root = s.CreateObject(CityWorld.RootName);
-            new PropBuilder(s, root, new CityMaterials()).Build(spots);
+            var props = new PropBuilder(s, root, new CityMaterials());
+            props.Build(spots);
             extra?.Invoke(s);
+            props.WireLampLights();
         }));
         host.Start(Name);
         return host;
