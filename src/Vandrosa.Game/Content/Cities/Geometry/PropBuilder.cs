@@ -31,6 +31,7 @@ internal sealed class PropBuilder(Scene scene, SceneObject root, CityMaterials m
     private readonly Dictionary<PropEffect, SceneObject> _effects = new();
     private readonly Dictionary<int, CollisionDestroy> _lamps = new();
     private SceneObject? _soundHolder, _effectHolder;
+    private PropSettler? _settler;
 
     public int Count { get; private set; }
     public int BreakableCount { get; private set; }
@@ -108,6 +109,8 @@ internal sealed class PropBuilder(Scene scene, SceneObject root, CityMaterials m
             prop.effects.Add(new uniqueEffects { effectTransform = o.Transform, playEffect = EffectTemplate(d.Effect), playSound = Source(EffectSound(d.Effect)) });
         o.AddComponent(prop);
         if (p.Kind == PropKind.LampPost) _lamps[n] = prop;
+        _settler ??= scene.CreateObject("Prop Settler", root).AddComponent(new PropSettler());
+        _settler.props.Add(prop);
         BreakableCount++;
     }
 
