@@ -241,6 +241,21 @@ public class CollisionDestroyTests
         Assert.Equal(resting, pieces.Select(p => p.Transform.Position));
     }
 
+    [Fact]
+    public void Pieces_that_fall_out_of_the_city_are_removed()
+    {
+        // A bin standing beyond the edge of the ground: broken, its pieces fall into the void.
+        var edge = new Vector3(260f, 0f, 0f);
+        using var host = PropScene.Start([new PropSpot(PropKind.Bin, edge, 90f)], s => PropScene.Ram(s, edge, 9f));
+        var bin = PropScene.Prop(host, "Bin 001");
+        var pieces = bin.Owner.GetComponentsInChildren<Rigidbody>();
+        Assert.True(PropScene.StepUntil(host, 3f, () => bin.IsBroken));
+
+        Assert.True(PropScene.StepUntil(host, 8f, () => pieces.All(p => p.Owner.IsDestroyed)), "the pieces are still falling");
+        Assert.Equal(pieces.Count, host.Scene.FindObjectOfType<PropSettler>()!.Lost);
+        Assert.Equal(0, host.Engine.ExceptionCount);
+    }
+
     /// <summary>Records the colliders whose trigger volumes its object entered.</summary>
     private sealed class TriggerLog(List<Collider> entries) : Behaviour
     {

@@ -18,7 +18,7 @@ public class PropHuntRouteTests
 
         var aimed = plan.Props.Where(p => p.Kind is not (PropKind.Tree or PropKind.Bollard) && route.Contains(p.Position)).ToList();
         Assert.True(aimed.Count >= 50, $"{aimed.Count} props on the route");
-        Assert.Empty(plan.Props.Where(p => p.Kind is PropKind.Tree or PropKind.Bollard && route.Contains(p.Position)));
+        Assert.DoesNotContain(plan.Props, p => p.Kind is PropKind.Tree or PropKind.Bollard && route.Contains(p.Position));
         // Each swerve stays near the course: no point is further from it than a prop may stand.
         Assert.All(route, p => Assert.True(DistanceToPath(course, p) <= PropHuntRoute.ReachM + 4f, $"{p} is off the course"));
     }

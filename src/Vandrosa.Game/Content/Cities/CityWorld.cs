@@ -15,7 +15,8 @@ namespace Vandrosa.Game.Content.Cities;
 /// and flat asphalt on land lies on them; pavements and the pads round crossings are boxes on one object per road
 /// segment or crossing; decks, asphalt over water, slanted water edges and raised areas are mesh colliders per
 /// cell (few triangles: Jitter's static triangles cost every step); buildings, walls, pillars, parapets and props
-/// are box colliders; each ramp and each prop is an object of its own. No lights but the sun.
+/// are box colliders; each ramp and each prop is an object of its own. The breakable props' pieces are rigid bodies held
+/// kinematic on static objects, merged with the rest while they stand (see <see cref="PropBuilder"/>). No lights but the sun.
 /// </remarks>
 public static class CityWorld
 {
