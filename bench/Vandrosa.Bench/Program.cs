@@ -11,7 +11,8 @@ namespace Vandrosa.Bench;
 /// game from its loading screen into the garage, measuring whole frames. <c>store</c>: a purchase's profile writes,
 /// lone and grouped. <c>city</c>: each city with its car driven round the checkpoint loop. <c>traffic</c>: the
 /// same in the cities with traffic, with the traffic's figures. <c>pause</c>: what a paused driving scene allocates.
-/// <c>drift</c>: the drift arena's points for scripted drifts and a whole run.
+/// <c>drift</c>: the drift arena's points for scripted drifts and a whole run. <c>props</c>: breaking street props in
+/// each city, and a city with 150 broken ones.
 /// </summary>
 public static class Program
 {
@@ -32,8 +33,9 @@ public static class Program
             case "traffic": return TrafficBench.Run(Frames * 6);
             case "pause": return PauseBench.Run(Frames);
             case "drift": return DriftBench.Run();
+            case "props": return PropsBench.Run(Frames);
             default:
-                Console.Error.WriteLine("usage: Vandrosa.Bench [engine|garage|vehicles|store|city|traffic|pause|drift]");
+                Console.Error.WriteLine("usage: Vandrosa.Bench [engine|garage|vehicles|store|city|traffic|pause|drift|props]");
                 return 2;
         }
     }

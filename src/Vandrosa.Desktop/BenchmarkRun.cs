@@ -3,6 +3,7 @@ using System.Globalization;
 using Vandrosa.Engine;
 using Vandrosa.Game;
 using Vandrosa.Game.Content.Cities;
+using Vandrosa.Game.Dressing;
 using Vandrosa.Game.Driving;
 using Vandrosa.Packages.Ads.Network;
 using Vandrosa.Packages.Traffic;
@@ -20,7 +21,8 @@ namespace Vandrosa.Desktop;
 /// request to the first drawn frame; the peak memory of the whole run closes the report. Started in one scene
 /// (--scene), it measures that scene alone.
 /// </summary>
-public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> height, ScriptedInput keys, string? onlyScene = null)
+public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> height, ScriptedInput keys, string? onlyScene = null,
+    string cityDrive = "course")
 {
     /// <summary>The scenes of the full run, in order.</summary>
     public static readonly string[] AllScenes =
@@ -31,6 +33,8 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
     private readonly string[] Scenes = onlyScene is null ? AllScenes : [onlyScene];
     /// <summary>Game seconds of driving measured in each city.</summary>
     public const double CityDriveSeconds = 45.0;
+    /// <summary>Game seconds of the drive that knocks street props over: long enough for some fifty of them.</summary>
+    public const double PropsDriveSeconds = 150.0;
     /// <summary>Game seconds of drifting measured in the arena.</summary>
     public const double DriftSeconds = 40.0;
     private const double SettleSeconds = 1.0;
@@ -56,7 +60,8 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
         _drawBytes += drawBytes;
         _drawnItems += drawnItems;
         _triangles += triangles;
-        double? driven = City(active.Name) is not null ? CityDriveSeconds : _drift is not null ? DriftSeconds : null;
+        double? driven = City(active.Name) is not null ? (cityDrive == ScriptedDrive.Props ? PropsDriveSeconds : CityDriveSeconds)
+            : _drift is not null ? DriftSeconds : null;
         bool done = driven is double seconds
             ? engine.Time.TimeSinceSceneLoad >= SettleSeconds + seconds
             : _stats.Count >= framesPerScene;
@@ -68,6 +73,9 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
         if (_drift is not null)
             extra = string.Create(CultureInfo.InvariantCulture,
                 $", {active.FindWithTag(SceneTags.Player)?.Name} drifting {_drift.DriftShare:P0} of the time, {_drift.SlidingShare:P0} from the first kick on ({_drift.Kicks} handbrake kicks, {_drift.Recoveries} slides caught, at most {_drift.WorstOffLine:F1} m off the circle)");
+        if (cityDrive == ScriptedDrive.Props && City(active.Name) is not null)
+            extra += string.Create(CultureInfo.InvariantCulture,
+                $", {active.FindObjectsOfType<CollisionDestroy>().Count(c => c.IsBroken)} props broken");
         if (active.FindObjectOfType<TrafficSpawner>() is { ActiveCars: > 0 } traffic)
             extra += string.Create(CultureInfo.InvariantCulture, $", {traffic.ActiveCars} traffic cars");
         log.Info(_stats.Summary($"{name} at {width()}x{height()}, {engine.Quality.Names[engine.Quality.Level]}") +
@@ -108,7 +116,7 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
         if (_loadStarted != 0)
             log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"benchmark: {active.Name} loaded in {Stopwatch.GetElapsedTime(_loadStarted).TotalMilliseconds:F0} ms (request to first drawn frame)"));
-        if (City(active.Name) is not null) ScriptedDrive.Start(active, "course", keys, log);
+        if (City(active.Name) is not null) ScriptedDrive.Start(active, cityDrive, keys, log);
         _drift = active.Name == SceneNames.DriftArena ? ScriptedDrive.StartDrift(active, log) : null;
     }
 

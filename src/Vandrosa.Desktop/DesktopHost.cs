@@ -107,7 +107,8 @@ public sealed class DesktopHost
         bool frozen = false;
         var fxaa = new Fxaa();
 
-        var bench = new BenchmarkRun(_options.Frames > 0 ? _options.Frames : 1200, GetRenderWidth, GetRenderHeight, platform.ScriptedKeys, _options.Scene);
+        var bench = new BenchmarkRun(_options.Frames > 0 ? _options.Frames : 1200, GetRenderWidth, GetRenderHeight, platform.ScriptedKeys, _options.Scene,
+            _options.Drive is { } d && d != ScriptedDrive.Drift ? d : "course");
         long frames = 0;
         bool reportedStartup = false;
         Scene? tidiedScene = null;

@@ -15,7 +15,8 @@ public sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool Benchmark { get; init; }
     /// <summary>In a city: the car drives itself with the keyboard, round the checkpoint course ("course"; "rush" the
-    /// same without waiting for the traffic, into whatever is in the way) or over ramp N of the city ("ramp1",
+    /// same without waiting for the traffic, into whatever is in the way; "props" the same with swerves that knock street
+    /// props over) or over ramp N of the city ("ramp1",
     /// "ramp2", ...); in the drift arena it drifts round the painted circle ("drift"); for screenshots and
     /// demonstrations; null for none.</summary>
     public string? Drive { get; init; }
@@ -45,10 +46,11 @@ public sealed record DesktopOptions
           --benchmark        measure the garage, the proving ground, the stress city, a drive round each city's
                              checkpoint loop and a drift round the arena's circle; print frame-time statistics,
                              load times and peak memory
-                             (with --scene: that scene alone)
+                             (with --scene: that scene alone; with --drive in a city: that drive)
           --quality LEVEL    LOW, MEDIUM or HIGH for this run, over the stored setting (not stored)
           --drive WHAT       in a city the car drives itself: 'course' (the checkpoint loop), 'rush' (the same,
-                             not waiting for the traffic) or 'ramp1', 'ramp2', ...; in the drift arena
+                             not waiting for the traffic), 'props' (the loop, swerving into street props)
+                             or 'ramp1', 'ramp2', ...; in the drift arena
                              'drift' (round the painted circle)
           --shots-every S    save a numbered screenshot into the data folder every S seconds
           --log-ui           with every screenshot, log where each button, toggle and slider is on screen
@@ -92,8 +94,8 @@ public sealed record DesktopOptions
                     break;
                 case "--drive":
                     var drive = Value();
-                    if (drive is null || !(drive is "course" or "rush" or ScriptedDrive.Drift || (drive.StartsWith("ramp", StringComparison.Ordinal) && int.TryParse(drive.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int r) && r >= 1)))
-                    { error = $"--drive needs 'course', 'rush', 'rampN' (N from 1) or 'drift', not '{drive}'"; return false; }
+                    if (drive is null || !(drive is "course" or "rush" or ScriptedDrive.Props or ScriptedDrive.Drift || (drive.StartsWith("ramp", StringComparison.Ordinal) && int.TryParse(drive.AsSpan(4), NumberStyles.None, CultureInfo.InvariantCulture, out int r) && r >= 1)))
+                    { error = $"--drive needs 'course', 'rush', 'props', 'rampN' (N from 1) or 'drift', not '{drive}'"; return false; }
                     options = options with { Drive = drive };
                     break;
                 case "--shots-every":

@@ -20,6 +20,10 @@ public static class ScriptedDrive
 
     /// <summary>What --drive names the arena's drift round the circle.</summary>
     public const string Drift = "drift";
+    /// <summary>What --drive names the course with swerves that knock street props over.</summary>
+    public const string Props = "props";
+    /// <summary>Top speed of the drive that knocks props over, km/h: a lamp post still breaks in the bends.</summary>
+    public const float PropsCruiseKmh = 55f;
 
     /// <summary>The city plan of a scene, or null outside the cities.</summary>
     public static CityPlan? PlanOf(string scene) => scene switch
@@ -29,7 +33,7 @@ public static class ScriptedDrive
         _ => null,
     };
 
-    /// <summary>Puts the autopilot on the scene's player car; <paramref name="what"/> is "course", "rush" or "rampN".
+    /// <summary>Puts the autopilot on the scene's player car; <paramref name="what"/> is "course", "rush", "props" or "rampN".
     /// Returns null (with a log line) where there is no city, no car or no such ramp.</summary>
     public static RouteAutopilot? Start(Scene scene, string what, ScriptedInput keys, ILog log)
     {
@@ -39,6 +43,7 @@ public static class ScriptedDrive
         IReadOnlyList<Vector3> route;
         bool loop = true;
         if (what is "course" or "rush") route = RoadRoute.Through(plan.Roads, plan.Checkpoints, loop: true);
+        else if (what == Props) route = PropHuntRoute.Through(RoadRoute.Through(plan.Roads, plan.Checkpoints, loop: true), plan.Props);
         else
         {
             int n = int.Parse(what.AsSpan(4), provider: System.Globalization.CultureInfo.InvariantCulture);
@@ -55,7 +60,11 @@ public static class ScriptedDrive
             loop = false;
         }
         log.Info($"drive: {what} in {scene.Name}");
-        return scene.CreateObject("Scripted Driver").AddComponent(new RouteAutopilot { car = car, route = route, loop = loop, keys = keys, yieldToCars = what != "rush" });
+        return scene.CreateObject("Scripted Driver").AddComponent(new RouteAutopilot
+        {
+            car = car, route = route, loop = loop, keys = keys, yieldToCars = what is not ("rush" or Props),
+            cruiseKmh = what == Props ? PropsCruiseKmh : 95f,
+        });
     }
 
     /// <summary>

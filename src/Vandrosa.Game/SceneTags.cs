@@ -15,4 +15,8 @@ public static class SceneTags
     public const string MoneyBonus = "MoneyBonus";
     /// <summary>A jump ramp's collider.</summary>
     public const string Ramp = "Ramp";
+
+    /// <summary>Layer of the pieces of breakable street props: the props' trigger volumes do not see them, so a
+    /// prop's own pieces standing inside it cost nothing.</summary>
+    public const int PropPieceLayer = 8;
 }

@@ -23,6 +23,8 @@ public class CommandLineTests
         Assert.Equal("rush", r.Drive);
         Assert.True(DesktopOptions.TryParse(["--drive", "drift"], out var a, out error), error);
         Assert.Equal("drift", a.Drive);
+        Assert.True(DesktopOptions.TryParse(["--drive", "props"], out var p, out error), error);
+        Assert.Equal("props", p.Drive);
         Assert.Null(d.Quality);
     }
 
@@ -40,8 +42,8 @@ public class CommandLineTests
     [InlineData("--data-dir --fullscreen", "--data-dir needs a folder")]
     [InlineData("--quality ULTRA", "--quality needs one of LOW, MEDIUM, HIGH, not 'ULTRA'")]
     [InlineData("--quality", "--quality needs one of LOW, MEDIUM, HIGH")]
-    [InlineData("--drive ramp0", "--drive needs 'course', 'rush', 'rampN' (N from 1) or 'drift', not 'ramp0'")]
-    [InlineData("--drive home", "--drive needs 'course', 'rush', 'rampN' (N from 1) or 'drift'")]
+    [InlineData("--drive ramp0", "--drive needs 'course', 'rush', 'props', 'rampN' (N from 1) or 'drift', not 'ramp0'")]
+    [InlineData("--drive home", "--drive needs 'course', 'rush', 'props', 'rampN' (N from 1) or 'drift'")]
     [InlineData("--shots-every 0", "--shots-every needs seconds between 0.1 and 3600, not '0'")]
     [InlineData("--shots-every NaN", "--shots-every needs seconds")]
     [InlineData("--fulscreen", "unknown option '--fulscreen'")]

@@ -39,6 +39,10 @@ public abstract class Collider : Behaviour
     /// <summary>Bounciness 0..1, combined like <see cref="Friction"/>.</summary>
     public float Restitution { get => _restitution; set { _restitution = Math.Clamp(value, 0f, 1f); ShapeChanged(); } }
 
+    /// <summary>For a trigger: the layers (bit per <see cref="SceneObject.Layer"/>) whose colliders it reports; every
+    /// layer by default. Colliders on other layers pass through unseen and cost it nothing.</summary>
+    public int TriggerLayers { get; set; } = ~0;
+
     /// <summary>The rigid body this collider moves with; null for a static collider or one not in the world.</summary>
     public Rigidbody? AttachedRigidbody { get; internal set; }
 

@@ -200,6 +200,8 @@ internal sealed class PhysicsBody
         _wasActive = Jb.IsActive;
         bool moved = SyncFromTransform();
         if (Rb is null) return moved;
+        // A held body at rest (a standing street prop's piece; a city has thousands) has nothing to do.
+        if (!_wasActive && !moved && Rb is { IsKinematic: true, HasMoveTarget: false, HasRotateTarget: false }) return false;
 
         if (_dampingDt != dt)
         {

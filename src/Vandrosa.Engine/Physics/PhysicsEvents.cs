@@ -54,37 +54,74 @@ internal sealed class PhysicsEvents
     {
         (_insidePrev, _insideNow) = (_insideNow, _insidePrev);
         _insideNow.Clear();
+        // Triggers that move look for what they overlap themselves; they are few.
         var triggers = _world.Triggers;
         for (int i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
             var tb = trigger.Body!;
+            if (tb.IsStatic) continue;
             foreach (var shape in trigger.Shapes)
             {
                 _query.Clear();
-                var box = shape.WorldBoundingBox;
-                _world.Jitter.DynamicTree.Query(_query, box);
+                _world.Jitter.DynamicTree.Query(_query, shape.WorldBoundingBox);
                 foreach (var proxy in _query)
                 {
                     if (proxy is not IColliderShape { IsTriggerShape: false } cs) continue;
-                    var other = cs.Collider;
-                    var ob = other.Body;
-                    if (ob is null || ob == tb || (tb.IsStatic && ob.IsStatic)) continue;
-                    var pair = new TriggerPair(trigger, other);
-                    if (_insideNow.Contains(pair)) continue;
-                    bool wasInside = _insidePrev.Contains(pair);
-                    // Neither side moved: the answer is the one from the last step (keeps sleepers inside).
-                    bool inside = wasInside && !Moving(tb) && !Moving(ob)
-                                  || Overlaps(shape, tb, (RigidBodyShape)proxy, ob);
-                    if (!inside) continue;
-                    _insideNow.Add(pair);
-                    _events.Add(new Pending(wasInside ? Kind.TriggerStay : Kind.TriggerEnter, trigger, other, null, null));
+                    var ob = cs.Collider.Body;
+                    if (ob is null || ob == tb) continue;
+                    Consider(trigger, shape, tb, cs.Collider, (RigidBodyShape)proxy, ob);
                 }
             }
+        }
+        // A city holds thousands of static triggers (its breakable props): they are found from the side of the bodies
+        // that moved this step, as only those can have come into one or left it.
+        var moving = _world.MovingBodies;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var ob = moving[i];
+            if (!Moving(ob)) continue;
+            foreach (var s in ob.Jb.Shapes)
+            {
+                if (s is not IColliderShape { IsTriggerShape: false } cs) continue;
+                _query.Clear();
+                _world.Jitter.DynamicTree.Query(_query, s.WorldBoundingBox);
+                foreach (var proxy in _query)
+                {
+                    if (proxy is not IColliderShape { IsTriggerShape: true } ts) continue;
+                    var trigger = ts.Collider;
+                    if (trigger.Body is not { IsStatic: true } tb || !trigger.InTriggerList) continue;
+                    Consider(trigger, (RigidBodyShape)proxy, tb, cs.Collider, s, ob);
+                }
+            }
+        }
+        // Whatever rests inside a static trigger stays inside while neither side moves.
+        foreach (var pair in _insidePrev)
+        {
+            if (_insideNow.Contains(pair)) continue;
+            var tb = pair.Trigger.Body;
+            var ob = pair.Other.Body;
+            if (tb is not { IsStatic: true } || ob is null || Moving(ob) || tb.MovedThisStep || !pair.Trigger.InTriggerList) continue;
+            _insideNow.Add(pair);
+            _events.Add(new Pending(Kind.TriggerStay, pair.Trigger, pair.Other, null, null));
         }
         foreach (var pair in _insidePrev)
             if (!_insideNow.Contains(pair)) _exits.Add(new Pending(Kind.TriggerExit, pair.Trigger, pair.Other, null, null));
         _query.Clear();
+    }
+
+    /// <summary>Tests one trigger shape against one other shape and records an enter or a stay.</summary>
+    private void Consider(Collider trigger, RigidBodyShape shape, PhysicsBody tb, Collider other, RigidBodyShape otherShape, PhysicsBody ob)
+    {
+        if (tb.IsStatic && ob.IsStatic || (trigger.TriggerLayers & (1 << (other.Owner.Layer & 31))) == 0) return;
+        var pair = new TriggerPair(trigger, other);
+        if (_insideNow.Contains(pair)) return;
+        bool wasInside = _insidePrev.Contains(pair);
+        // Neither side moved: the answer is the one from the last step (keeps sleepers inside).
+        bool inside = wasInside && !Moving(tb) && !Moving(ob) || Overlaps(shape, tb, otherShape, ob);
+        if (!inside) return;
+        _insideNow.Add(pair);
+        _events.Add(new Pending(wasInside ? Kind.TriggerStay : Kind.TriggerEnter, trigger, other, null, null));
     }
 
     private static bool Moving(PhysicsBody b) => b.IsAwake || b.MovedThisStep;

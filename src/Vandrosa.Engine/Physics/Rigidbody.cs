@@ -61,10 +61,18 @@ public sealed class Rigidbody : Behaviour
     }
 
     /// <summary>Moved by game code only (MovePosition, Velocity); pushes dynamic bodies, is never pushed back.</summary>
+    /// <remarks>A held body on a static object may be drawn merged with the static geometry; letting it go (false)
+    /// takes its renderers and those below it out of their chunks, so its looks move with it.</remarks>
     public bool IsKinematic
     {
         get => _isKinematic;
-        set { _isKinematic = value; if (Body is { } b) b.ApplyMotionType(); }
+        set
+        {
+            bool released = _isKinematic && !value;
+            _isKinematic = value;
+            if (Body is { } b) b.ApplyMotionType();
+            if (released && Owner is { } o && !o.Scene.IsBuilding) o.Scene.RenderIndex.ReleaseFromChunks(o);
+        }
     }
 
     public bool UseGravity

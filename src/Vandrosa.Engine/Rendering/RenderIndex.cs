@@ -81,6 +81,21 @@ public sealed class RenderIndex
         }
     }
 
+    /// <summary>Takes the merged renderers on <paramref name="root"/> and below it out of their chunks, to be drawn
+    /// on their own from now on (a held body that physics has let go of moves its looks along).</summary>
+    internal void ReleaseFromChunks(SceneObject root)
+    {
+        var comps = root.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MeshRenderer { Chunk: { } chunk } r) continue;
+            Detach(r, chunk);
+            Set(Renderers, r, !r.RemoveRequested && root.ActiveInHierarchy);
+        }
+        var children = root.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) ReleaseFromChunks(children[i].Object);
+    }
+
     /// <summary>Merges the static geometry of a freshly built scene, then indexes all of it.</summary>
     internal void Build(Scene scene)
     {

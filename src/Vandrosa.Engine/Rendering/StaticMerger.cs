@@ -8,7 +8,7 @@ namespace Vandrosa.Engine;
 /// </summary>
 /// <remarks>
 /// A renderer is merged when its object is static and active at load, it is visible, has a mesh with triangles and
-/// a material, and no rigid body moves it. It goes to the cell of its bounds' centre (cells are squares in the
+/// a material, and no rigid body moves it (a body held kinematic on a static object does not, until it is let go). It goes to the cell of its bounds' centre (cells are squares in the
 /// ground plane). Objects smaller than <see cref="RenderSettings.DetailRadius"/> go into detail chunks of their own,
 /// drawn only within <see cref="RenderSettings.DetailDistance"/>; renderers with a
 /// <see cref="MeshRenderer.DrawDistance"/> go into chunks of that reach (the nearer of the two). Pure functions over the scene data; the engine
@@ -27,8 +27,9 @@ public static class StaticMerger
         var o = r.Owner;
         if (o is null || !o.IsStatic || !o.ActiveInHierarchy || o.IsDestroyed || r.RemoveRequested) return false;
         if (!r.Visible || r.Mesh is not { TriangleCount: > 0 } || r.SharedMaterial is null) return false;
+        // A body held kinematic on a static object (a street prop standing) is merged until it is let go.
         for (var t = o.Transform; t is not null; t = t.Parent)
-            if (t.Object.GetComponent<Physics.Rigidbody>() is not null) return false;
+            if (t.Object.GetComponent<Physics.Rigidbody>() is { } rb && !(rb.IsKinematic && t.Object.IsStatic)) return false;
         return true;
     }
 

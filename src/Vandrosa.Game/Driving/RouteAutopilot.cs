@@ -103,7 +103,8 @@ public sealed class RouteAutopilot : Behaviour
     private float BehindCarAhead(Vector3 origin, Vector3 forward, float range)
     {
         if (_self is null || _self.Owner != car!.Owner) _self = car!.Owner.GetComponent<Vandrosa.Engine.Physics.Rigidbody>();
-        if (!Scene.Physics.Raycast(origin, forward, range, out var hit, ignore: _self) || hit.Rigidbody is null) return float.MaxValue;
+        // Street props are not cars to wait for.
+        if (!Scene.Physics.Raycast(origin, forward, range, out var hit, ~(1 << SceneTags.PropPieceLayer), ignore: _self) || hit.Rigidbody is null) return float.MaxValue;
         float room = hit.Distance - CarGapM;
         return room <= 0f ? 0f : MathF.Sqrt(2f * FollowDecel * room) * 3.6f;
     }

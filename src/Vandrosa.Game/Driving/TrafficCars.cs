@@ -93,6 +93,8 @@ public sealed class TrafficCars : ITrafficCarFactory
         }
         if (shadow.Owner.GetComponent<MeshRenderer>() is { } blob) blob.DrawDistance = ShadowReachM;
         shadow.reach = ShadowReachM * 1.5f;
+        // Street props are scenery to the driver, standing or knocked over: it neither waits for them nor for their pieces.
+        car.AddComponent(new Vandrosa.Packages.Traffic.TrafficDriver { ScanLayers = ~(1 << SceneTags.PropPieceLayer) });
         return car;
     }
 }

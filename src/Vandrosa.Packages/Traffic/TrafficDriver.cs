@@ -100,6 +100,9 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
     /// <summary>Called when the car has moved on from one path to the next.</summary>
     public Action<TrafficDriver>? Advanced { get; set; }
 
+    /// <summary>Layers whose rigid bodies the look-ahead ray sees as something in the way (every layer by default).</summary>
+    public int ScanLayers { get; set; } = ~0;
+
     /// <summary>Hold still on the handbrake whatever the path says (a car that waits after a crash).</summary>
     public bool Halted { get; set; }
 
@@ -329,7 +332,7 @@ public sealed class TrafficDriver : Behaviour, IVehicleDriver
         var origin = position + Vector3.UnitY * RayHeightM;
         // A kinematic car (far from the player) follows the car ahead on its route only, as its owner tells it;
         // a physics car also looks ahead for whatever else is in its way.
-        if (!_kinematic && Scene.Physics.Raycast(origin, forward, MathF.Max(MinScanM, 2f * wanted) + nose, out var hit, ignore: self)
+        if (!_kinematic && Scene.Physics.Raycast(origin, forward, MathF.Max(MinScanM, 2f * wanted) + nose, out var hit, ScanLayers, ignore: self)
             && hit.Rigidbody is { } other)
             target = Follow(target, hit.Distance - nose, MathF.Max(0f, Vector3.Dot(other.Velocity, forward)), wanted);
         if (_leaderGap < float.PositiveInfinity)

@@ -48,6 +48,25 @@ public class TriggerTests
         Assert.DoesNotContain(log, l => l.Contains(":Collision:"));
     }
 
+    [Theory]
+    [InlineData(0, ~0, true)]
+    [InlineData(3, ~0, true)]
+    [InlineData(3, ~(1 << 3), false)]
+    [InlineData(3, 1 << 3, true)]
+    [InlineData(0, 1 << 3, false)]
+    public void A_trigger_sees_only_the_layers_it_is_told_to(int ballLayer, int triggerLayers, bool seen)
+    {
+        var log = new List<string>();
+        using var host = PassThrough(log, kinematic: false);
+        host.Scene.Find("Zone")!.GetComponent<BoxCollider>()!.TriggerLayers = triggerLayers;
+        host.Scene.Find("BallShape")!.Layer = ballLayer;
+        host.StepSeconds(2.5f);
+
+        var recorder = new PhysicsRecorder { Calls = log };
+        Assert.Equal(seen ? "Enter Stay Exit" : "", recorder.Sequence("Zone", "BallShape"));
+        Assert.Equal(seen ? "Enter Stay Exit" : "", recorder.Sequence("Ball", "Zone"));
+    }
+
     [Fact]
     public void A_body_asleep_inside_a_trigger_stays_inside()
     {

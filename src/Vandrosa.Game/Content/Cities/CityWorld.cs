@@ -15,7 +15,8 @@ namespace Vandrosa.Game.Content.Cities;
 /// and flat asphalt on land lies on them; pavements and the pads round crossings are boxes on one object per road
 /// segment or crossing; decks, asphalt over water, slanted water edges and raised areas are mesh colliders per
 /// cell (few triangles: Jitter's static triangles cost every step); buildings, walls, pillars, parapets and props
-/// are box colliders; each ramp and each prop is an object of its own. No lights but the sun.
+/// are box colliders; each ramp and each prop is an object of its own. The breakable props' pieces are rigid bodies held
+/// kinematic on static objects, merged with the rest while they stand (see <see cref="PropBuilder"/>). No lights but the sun.
 /// </remarks>
 public static class CityWorld
 {
@@ -70,11 +71,13 @@ public static class CityWorld
         int faces = batch.FaceCount, solid = batch.SolidTriangleCount;
         batch.Emit(scene, root, StreetsColliderName, GroundBuilder.Friction);
         Stage("meshes");
+        // The lamps' lights, where a builder has put them beside their posts, go when the post breaks.
+        int lampLights = props.WireLampLights();
 
         scene.Engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"city: {plan.Key} built in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms: {faces} faces, {solid} street triangles, " +
             $"{groundBoxes} ground boxes, {buildings.BoxCount} building boxes ({buildings.OccluderCount} occluders, {buildings.WindowCount} windows), " +
-            $"{roads.PavementCount} pavement objects, {walls.Count} walls, {roads.PillarCount} pillars, {roads.ParapetCount} parapets, {props.Count} props, {ramps.Ramps.Count} ramps (ms: {string.Join(", ", stages)})"));
+            $"{roads.PavementCount} pavement objects, {walls.Count} walls, {roads.PillarCount} pillars, {roads.ParapetCount} parapets, {props.Count} props ({props.BreakableCount} breakable, {lampLights} lamp lights wired), {ramps.Ramps.Count} ramps (ms: {string.Join(", ", stages)})"));
         return new DrivingWorld(plan.Spawn.Position + new Vector3(0, SpawnLift, 0), plan.Spawn.Heading);
     }
 

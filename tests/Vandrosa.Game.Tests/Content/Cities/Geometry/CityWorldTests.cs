@@ -65,7 +65,7 @@ public class CityWorldTests
     }
 
     [Fact]
-    public void A_city_sized_plan_is_merged_by_cell_and_has_static_bodies_only()
+    public void A_city_sized_plan_is_merged_by_cell_and_its_only_moving_bodies_are_held_prop_pieces()
     {
         var plan = LargeFixtureCity.Plan;
         using var host = new HeadlessHost(e => e.Scenes.Register(SceneName, s => CityWorld.Build(s, plan))).Start(SceneName);
@@ -75,7 +75,10 @@ public class CityWorldTests
         Assert.InRange(index.StaticChunks.Count, 100, 2500);
         Assert.True(index.StaticChunks.Count * 3 < index.StaticChunks.Sum(c => c.MemberCount), "merging gathers many renderers per chunk");
         Assert.Equal(0, index.Renderers.Count);
-        Assert.Empty(host.Scene.FindObjectsOfType<Rigidbody>());
+        // The pieces of the breakable props are bodies held kinematic on static objects, merged while they stand.
+        var bodies = host.Scene.FindObjectsOfType<Rigidbody>();
+        Assert.NotEmpty(bodies);
+        Assert.All(bodies, b => Assert.True(b.IsKinematic && b.Owner.IsStatic && b.Owner.Layer == SceneTags.PropPieceLayer, b.Owner.Name));
         // Each cell's windows are one mesh of one material, never one per building.
         int windowChunks = index.StaticChunks.Count(c => c.Material.Name == CityWorld.WindowsMaterial);
         Assert.InRange(windowChunks, 10, 400);
