@@ -63,6 +63,8 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
         if (_drift is not null)
             extra = string.Create(CultureInfo.InvariantCulture,
                 $", {active.FindWithTag(SceneTags.Player)?.Name} drifting {_drift.DriftShare:P0} of the time, {_drift.SlidingShare:P0} from the first kick on ({_drift.Kicks} handbrake kicks, {_drift.Recoveries} slides caught, at most {_drift.WorstOffLine:F1} m off the circle)");
+        if (active.FindObjectOfType<Game.Dressing.TimeTransition>() is { } cycle)
+            extra += $", {cycle.Phase.ToString().ToLowerInvariant()}";
         if (active.FindObjectOfType<TrafficSpawner>() is { ActiveCars: > 0 } traffic)
             extra += string.Create(CultureInfo.InvariantCulture, $", {traffic.ActiveCars} traffic cars");
         log.Info(_stats.Summary($"{active.Name} at {width()}x{height()}, {engine.Quality.Names[engine.Quality.Level]}") +

@@ -15,6 +15,10 @@ namespace Vandrosa.Desktop;
 /// clock, input, sound, drawing and the host's own keys (F11 full screen, F12 screenshot).</summary>
 public sealed class DesktopHost
 {
+    /// <summary>Point lights that light the view at each quality level: the nearest to the camera, street lamps
+    /// and headlights among them.</summary>
+    private const int LowPointLights = 4, MediumPointLights = 10, HighPointLights = 20;
+
     /// <summary>A full, compacting collection that returns free memory to the system, logged with its cost.</summary>
     private static void GiveBackMemory(string scene, ILog log)
     {
@@ -86,13 +90,14 @@ public sealed class DesktopHost
         using var engine = new GameEngine(platform, store);
         platform.WindowScreen.QualityLevel = () => engine.Quality.Level;
         VandrosaGame.Register(engine);
+        if (_options.TimeOfDay is { } phase) engine.Globals.Get<Game.Dressing.DayNightStart>().Phase = phase;
         ConfigFiles.Load(AppContext.BaseDirectory, dataDir, log).Install(engine);
         var first = _options.Scene ?? VandrosaGame.FirstScene;
 
         // GPU resources go before the window closes, so they are released by hand below.
         var fonts = new FontSet(log);
         var textures = new TextureCache(log);
-        var scene3d = new SceneRenderer(log);
+        var scene3d = new SceneRenderer(log, textures);
         var ui = new UiRenderer(fonts, textures);
         RenderTexture2D? offscreen = null;
         var fxaa = new Fxaa();
@@ -140,6 +145,7 @@ public sealed class DesktopHost
                 var (w3, h3) = ViewSize(engine, platform.WindowScreen);
                 int level = engine.Quality.Level;
                 float distance = level switch { 0 => 0.6f, 1 => 1f, _ => 1.4f };
+                int lights = level switch { 0 => LowPointLights, 1 => MediumPointLights, _ => HighPointLights };
                 bool smooth = level >= 2 && fxaa.Valid;
                 if (smooth || w3 != GetRenderWidth() || h3 != GetRenderHeight())
                 {
@@ -151,7 +157,7 @@ public sealed class DesktopHost
                         SetTextureFilter(offscreen.Value.Texture, TextureFilter.Bilinear);
                     }
                     BeginTextureMode(offscreen.Value);
-                    scene3d.Draw(engine, w3, h3, distance);
+                    scene3d.Draw(engine, w3, h3, distance, lights);
                     EndTextureMode();
                     if (smooth) fxaa.Draw(offscreen.Value, GetScreenWidth(), GetScreenHeight());
                     else DrawTexturePro(offscreen.Value.Texture, new Rectangle(0, 0, w3, -h3), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()),
@@ -159,7 +165,7 @@ public sealed class DesktopHost
                 }
                 else
                 {
-                    scene3d.Draw(engine, GetRenderWidth(), GetRenderHeight(), distance);
+                    scene3d.Draw(engine, GetRenderWidth(), GetRenderHeight(), distance, lights);
                 }
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
                 ui.Draw(engine, GetScreenWidth(), GetScreenHeight());
