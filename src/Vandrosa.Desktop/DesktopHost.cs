@@ -15,9 +15,10 @@ namespace Vandrosa.Desktop;
 /// clock, input, sound, drawing and the host's own keys (F11 full screen, F12 screenshot).</summary>
 public sealed class DesktopHost
 {
-    /// <summary>Point lights that light the view at each quality level: the nearest to the camera, street lamps
-    /// and headlights among them.</summary>
-    private const int LowPointLights = 4, MediumPointLights = 10, HighPointLights = 20;
+    /// <summary>Point lights that light the view at each quality level (the nearest to the camera, street lamps
+    /// and headlights among them), and how many of them light any one thing drawn.</summary>
+    private const int LowPointLights = 4, MediumPointLights = 8, HighPointLights = 16;
+    private const int LowLightsPerThing = 2, MediumLightsPerThing = 4, HighLightsPerThing = 8;
 
     /// <summary>A full, compacting collection that returns free memory to the system, logged with its cost.</summary>
     private static void GiveBackMemory(string scene, ILog log)
@@ -146,6 +147,7 @@ public sealed class DesktopHost
                 int level = engine.Quality.Level;
                 float distance = level switch { 0 => 0.6f, 1 => 1f, _ => 1.4f };
                 int lights = level switch { 0 => LowPointLights, 1 => MediumPointLights, _ => HighPointLights };
+                int perThing = level switch { 0 => LowLightsPerThing, 1 => MediumLightsPerThing, _ => HighLightsPerThing };
                 bool smooth = level >= 2 && fxaa.Valid;
                 if (smooth || w3 != GetRenderWidth() || h3 != GetRenderHeight())
                 {
@@ -157,7 +159,7 @@ public sealed class DesktopHost
                         SetTextureFilter(offscreen.Value.Texture, TextureFilter.Bilinear);
                     }
                     BeginTextureMode(offscreen.Value);
-                    scene3d.Draw(engine, w3, h3, distance, lights);
+                    scene3d.Draw(engine, w3, h3, distance, lights, perThing);
                     EndTextureMode();
                     if (smooth) fxaa.Draw(offscreen.Value, GetScreenWidth(), GetScreenHeight());
                     else DrawTexturePro(offscreen.Value.Texture, new Rectangle(0, 0, w3, -h3), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()),
@@ -165,7 +167,7 @@ public sealed class DesktopHost
                 }
                 else
                 {
-                    scene3d.Draw(engine, GetRenderWidth(), GetRenderHeight(), distance, lights);
+                    scene3d.Draw(engine, GetRenderWidth(), GetRenderHeight(), distance, lights, perThing);
                 }
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
                 ui.Draw(engine, GetScreenWidth(), GetScreenHeight());

@@ -86,7 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float[] _candidateRange = new float[64];
     private float[] _candidateDistance = new float[64];
     private int[] _candidateOrder = new int[64];
-    private int _candidates, _lightBudget;
+    private int _candidates, _lightBudget, _lightsPerThing = LitShader.MaxPointLights;
     private Vector3[] _lightPos = new Vector3[64];
     private Vector3[] _lightColor = new Vector3[64];
     private float[] _lightRange = new float[64];
@@ -142,10 +142,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draws the 3D view into the current target of size <paramref name="width"/>×<paramref name="height"/>.
     /// <paramref name="drawDistance"/> scales the camera's far plane (quality levels); at most
-    /// <paramref name="pointLightBudget"/> point lights, the nearest to the camera, light the view.</summary>
-    public void Draw(GameEngine engine, int width, int height, float drawDistance = 1f, int pointLightBudget = 16)
+    /// <paramref name="pointLightBudget"/> point lights, the nearest to the camera, light the view, and at most
+    /// <paramref name="pointLightsPerThing"/> of them each thing drawn.</summary>
+    public void Draw(GameEngine engine, int width, int height, float drawDistance = 1f, int pointLightBudget = 16, int pointLightsPerThing = LitShader.MaxPointLights)
     {
         _lightBudget = Math.Max(0, pointLightBudget);
+        _lightsPerThing = Math.Clamp(pointLightsPerThing, 0, LitShader.MaxPointLights);
         _frame++;
         var scene = engine.Scenes.Active;
         var persistent = engine.Scenes.Persistent;
@@ -442,7 +444,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int DrawOne(int i)
     {
         ref var d = ref _items[i];
-        int n = _grid.Query(d.Min, d.Max, _eye, _picked);
+        int n = _grid.Query(d.Min, d.Max, _eye, _picked.AsSpan(0, _lightsPerThing));
         var v = VariantFor(n);
         Rlgl.EnableShader(v.Shader.Id);
         if (v.Frame != _frame) StartFrame(v);

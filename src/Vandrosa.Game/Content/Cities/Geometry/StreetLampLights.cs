@@ -23,16 +23,16 @@ public sealed class StreetLampLights
     /// <summary>The cone's radius at the lamp and on the ground, metres.</summary>
     public const float ConeTopRadius = 0.25f, ConeGroundRadius = 3.2f;
     /// <summary>How far a lamp's point light reaches, metres, and how bright it is.</summary>
-    public const float LightRange = 17f, LightIntensity = 1.5f;
+    public const float LightRange = 18f, LightIntensity = 2.2f;
     /// <summary>The halo's radius, metres.</summary>
     public const float HaloRadius = 1.3f;
     /// <summary>How far off the cones are drawn, metres: further away, the halo says enough.</summary>
-    public const float ConeDrawDistance = 140f;
+    public const float ConeDrawDistance = 100f;
     private const int ConeSegments = 12;
 
     public static readonly Color LampColor = new(1f, 0.82f, 0.55f);
     /// <summary>The cone's glow where it leaves the lamp; it fades to nothing at the ground.</summary>
-    private static readonly Color ConeGlow = new(0.22f, 0.18f, 0.11f);
+    private static readonly Color ConeGlow = new(0.3f, 0.24f, 0.15f);
 
     private readonly Scene _scene;
     private readonly SceneObject _root;
