@@ -38,6 +38,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Vector3 Min, Max;
         /// <summary>The chunk drawn, whose runs of triangles facing away are skipped; null for a renderer.</summary>
         public StaticChunk? Chunk;
+        /// <summary>How many point lights light it; their numbers are in the item's slots of the light picks.</summary>
+        public int LightCount;
     }
 
     /// <summary>One compiled variant of the lit shader, its uniform locations and what was last set on it.</summary>
@@ -90,7 +92,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3[] _lightPos = new Vector3[64];
     private Vector3[] _lightColor = new Vector3[64];
     private float[] _lightRange = new float[64];
-    private readonly int[] _picked = new int[LitShader.MaxPointLights];
+    /// <summary>Each item's point lights, <see cref="LitShader.MaxPointLights"/> slots per item.</summary>
+    private int[] _itemLights = new int[256 * LitShader.MaxPointLights];
+    /// <summary>Opaque things are drawn grouped by how many point lights they take (one shader variant after the
+    /// other: switching programs costs a software renderer dearly), near first within a group. Added to a
+    /// thing's distance per light, metres: more than any distance drawn.</summary>
+    private const float VariantKeyStride = 100_000f;
     private readonly Vector3[] _pointPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
@@ -209,6 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int chunks = 0;
         _triangles = 0;
+        PickItemLights();
         // Near first: hidden fragments then fail the depth test before the lighting runs.
         Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
         for (int i = 0; i < _opaqueCount; i++) chunks += DrawOne(_opaque[i]);
@@ -248,6 +256,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         _glow.DrawFlares();
         _meshes.EndFrame();
+    }
+
+    /// <summary>Picks each item's point lights, and puts the opaque ones in order of their light count.</summary>
+    private void PickItemLights()
+    {
+        if (_itemLights.Length < _itemCount * LitShader.MaxPointLights) Array.Resize(ref _itemLights, _items.Length * LitShader.MaxPointLights);
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var d = ref _items[i];
+            d.LightCount = _grid.Query(d.Min, d.Max, _eye, _itemLights.AsSpan(i * LitShader.MaxPointLights, _lightsPerThing));
+        }
+        for (int k = 0; k < _opaqueCount; k++) _opaqueKeys[k] += _items[_opaque[k]].LightCount * VariantKeyStride;
     }
 
     /// <summary>Notes the lens flares in view, not hidden behind an occluder, within their reach.</summary>
@@ -444,7 +464,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int DrawOne(int i)
     {
         ref var d = ref _items[i];
-        int n = _grid.Query(d.Min, d.Max, _eye, _picked.AsSpan(0, _lightsPerThing));
+        int n = d.LightCount, slots = i * LitShader.MaxPointLights;
         var v = VariantFor(n);
         Rlgl.EnableShader(v.Shader.Id);
         if (v.Frame != _frame) StartFrame(v);
@@ -473,7 +493,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             for (int k = 0; k < n; k++)
             {
-                int l = _picked[k];
+                int l = _itemLights[slots + k];
                 _pointPos[k] = _lightPos[l];
                 _pointColor[k] = _lightColor[l];
                 _pointRange[k] = _lightRange[l];
