@@ -16,9 +16,11 @@ namespace Vandrosa.Desktop;
 public sealed class DesktopHost
 {
     /// <summary>Point lights that light the view at each quality level (the nearest to the camera, street lamps
-    /// and headlights among them), and how many of them light any one thing drawn.</summary>
+    /// and headlights among them), how many of them light any one thing drawn on its own, and how many a merged
+    /// chunk of streets and buildings (on software GL each light there costs about a tenth of a sunlit frame).</summary>
     private const int LowPointLights = 4, MediumPointLights = 8, HighPointLights = 16;
     private const int LowLightsPerThing = 2, MediumLightsPerThing = 4, HighLightsPerThing = 8;
+    private const int LowLightsPerChunk = 1, MediumLightsPerChunk = 2, HighLightsPerChunk = 4;
 
     /// <summary>A full, compacting collection that returns free memory to the system, logged with its cost.</summary>
     private static void GiveBackMemory(string scene, ILog log)
@@ -148,6 +150,7 @@ public sealed class DesktopHost
                 float distance = level switch { 0 => 0.6f, 1 => 1f, _ => 1.4f };
                 int lights = level switch { 0 => LowPointLights, 1 => MediumPointLights, _ => HighPointLights };
                 int perThing = level switch { 0 => LowLightsPerThing, 1 => MediumLightsPerThing, _ => HighLightsPerThing };
+                int perChunk = level switch { 0 => LowLightsPerChunk, 1 => MediumLightsPerChunk, _ => HighLightsPerChunk };
                 bool smooth = level >= 2 && fxaa.Valid;
                 if (smooth || w3 != GetRenderWidth() || h3 != GetRenderHeight())
                 {
@@ -159,7 +162,7 @@ public sealed class DesktopHost
                         SetTextureFilter(offscreen.Value.Texture, TextureFilter.Bilinear);
                     }
                     BeginTextureMode(offscreen.Value);
-                    scene3d.Draw(engine, w3, h3, distance, lights, perThing);
+                    scene3d.Draw(engine, w3, h3, distance, lights, perThing, perChunk);
                     EndTextureMode();
                     if (smooth) fxaa.Draw(offscreen.Value, GetScreenWidth(), GetScreenHeight());
                     else DrawTexturePro(offscreen.Value.Texture, new Rectangle(0, 0, w3, -h3), new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight()),
@@ -167,7 +170,7 @@ public sealed class DesktopHost
                 }
                 else
                 {
-                    scene3d.Draw(engine, GetRenderWidth(), GetRenderHeight(), distance, lights, perThing);
+                    scene3d.Draw(engine, GetRenderWidth(), GetRenderHeight(), distance, lights, perThing, perChunk);
                 }
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
                 ui.Draw(engine, GetScreenWidth(), GetScreenHeight());

@@ -86,7 +86,7 @@ internal static class LitShader
         uniform vec3 fogColor;
         uniform vec3 pointPos[{{MaxPointLights}}];
         uniform vec3 pointColor[{{MaxPointLights}}];
-        uniform float pointRange[{{MaxPointLights}}];
+        uniform float pointInvRangeSq[{{MaxPointLights}}];
         out vec4 finalColor;
         void main()
         {
@@ -98,16 +98,12 @@ internal static class LitShader
                 vec3 n = normalize(fragNormal);
                 for (int i = 0; i < POINT_LIGHTS; i++)
                 {
+                    // No branch: software GL runs both sides of one for every pixel anyway. The falloff,
+                    // (1 - (dist/range)^2)^2, reaches 0 at the range without a square root.
                     vec3 d = pointPos[i] - fragPosition;
                     float dd = dot(d, d);
-                    float range = pointRange[i];
-                    // Most of a lit thing lies beyond most of its lamps: the falloff is skipped there.
-                    if (dd < range * range)
-                    {
-                        float dist = sqrt(dd);
-                        float att = 1.0 - dist / range;
-                        light += pointColor[i] * (max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att);
-                    }
+                    float att = max(1.0 - dd * pointInvRangeSq[i], 0.0);
+                    light += pointColor[i] * (max(dot(n, d), 0.0) * inversesqrt(dd + 1e-4) * att * att);
                 }
             }
         #endif

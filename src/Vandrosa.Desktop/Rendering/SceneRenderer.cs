@@ -46,7 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class Variant
     {
         public Shader Shader;
-        public int Mvp, Model, Normal, Diffuse, Emission, Gloss, Unlit, Additive, HasEmissionMap, EmissionTiling, EmissionMap, ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, PointPos, PointColor, PointRange;
+        public int Mvp, Model, Normal, Diffuse, Emission, Gloss, Unlit, Additive, HasEmissionMap, EmissionTiling, EmissionMap, ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, PointPos, PointColor, PointInvRangeSq;
         public long Frame = -1;
         public bool ModelIsIdentity;
         public EMaterial? Material;
@@ -88,7 +88,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float[] _candidateRange = new float[64];
     private float[] _candidateDistance = new float[64];
     private int[] _candidateOrder = new int[64];
-    private int _candidates, _lightBudget, _lightsPerThing = LitShader.MaxPointLights;
+    private int _candidates, _lightBudget, _lightsPerThing = LitShader.MaxPointLights, _lightsPerChunk = LitShader.MaxPointLights;
     private Vector3[] _lightPos = new Vector3[64];
     private Vector3[] _lightColor = new Vector3[64];
     private float[] _lightRange = new float[64];
@@ -100,7 +100,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const float VariantKeyStride = 100_000f;
     private readonly Vector3[] _pointPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
-    private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
+    /// <summary>One over each picked light's range squared, as the shader takes it.</summary>
+    private readonly float[] _pointInvRangeSq = new float[LitShader.MaxPointLights];
     private readonly Vector4[] _planes = new Vector4[6];
     private readonly bool _canDraw;
     private RenderIndex? _keptScene;
@@ -131,7 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Emission = Loc("emission"), Gloss = Loc("glossiness"), Unlit = Loc("unlit"), ViewPos = Loc("viewPos"),
             Additive = Loc("additive"), HasEmissionMap = Loc("hasEmissionMap"), EmissionTiling = Loc("emissionTiling"), EmissionMap = Loc("emissionMap"),
             SunDir = Loc("sunDir"), SunColor = Loc("sunColor"), Ambient = Loc("ambient"), FogColor = Loc("fogColor"),
-            FogDensity = Loc("fogDensity"), PointPos = Loc("pointPos"), PointColor = Loc("pointColor"), PointRange = Loc("pointRange"),
+            FogDensity = Loc("fogDensity"), PointPos = Loc("pointPos"), PointColor = Loc("pointColor"), PointInvRangeSq = Loc("pointInvRangeSq"),
         };
         _variants[pointLights] = v;
         return v;
@@ -149,12 +150,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Draws the 3D view into the current target of size <paramref name="width"/>×<paramref name="height"/>.
     /// <paramref name="drawDistance"/> scales the camera's far plane (quality levels); at most
-    /// <paramref name="pointLightBudget"/> point lights, the nearest to the camera, light the view, and at most
-    /// <paramref name="pointLightsPerThing"/> of them each thing drawn.</summary>
-    public void Draw(GameEngine engine, int width, int height, float drawDistance = 1f, int pointLightBudget = 16, int pointLightsPerThing = LitShader.MaxPointLights)
+    /// <paramref name="pointLightBudget"/> point lights, the nearest to the camera, light the view, at most
+    /// <paramref name="pointLightsPerThing"/> of them each thing drawn on its own (a car, a prop) and at most
+    /// <paramref name="pointLightsPerChunk"/> each merged chunk, whose many pixels make every light dear.</summary>
+    public void Draw(GameEngine engine, int width, int height, float drawDistance = 1f, int pointLightBudget = 16,
+        int pointLightsPerThing = LitShader.MaxPointLights, int pointLightsPerChunk = LitShader.MaxPointLights)
     {
         _lightBudget = Math.Max(0, pointLightBudget);
         _lightsPerThing = Math.Clamp(pointLightsPerThing, 0, LitShader.MaxPointLights);
+        _lightsPerChunk = Math.Clamp(pointLightsPerChunk, 0, LitShader.MaxPointLights);
         _frame++;
         var scene = engine.Scenes.Active;
         var persistent = engine.Scenes.Persistent;
@@ -265,7 +269,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _itemCount; i++)
         {
             ref var d = ref _items[i];
-            d.LightCount = _grid.Query(d.Min, d.Max, _eye, _itemLights.AsSpan(i * LitShader.MaxPointLights, _lightsPerThing));
+            int cap = d.Chunk is null ? _lightsPerThing : _lightsPerChunk;
+            d.LightCount = _grid.Query(d.Min, d.Max, _eye, _itemLights.AsSpan(i * LitShader.MaxPointLights, cap));
         }
         for (int k = 0; k < _opaqueCount; k++) _opaqueKeys[k] += _items[_opaque[k]].LightCount * VariantKeyStride;
     }
@@ -496,11 +501,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 int l = _itemLights[slots + k];
                 _pointPos[k] = _lightPos[l];
                 _pointColor[k] = _lightColor[l];
-                _pointRange[k] = _lightRange[l];
+                _pointInvRangeSq[k] = 1f / (_lightRange[l] * _lightRange[l]);
             }
             fixed (Vector3* p = _pointPos) Rlgl.SetUniform(v.PointPos, p, (int)ShaderUniformDataType.Vec3, n);
             fixed (Vector3* p = _pointColor) Rlgl.SetUniform(v.PointColor, p, (int)ShaderUniformDataType.Vec3, n);
-            fixed (float* p = _pointRange) Rlgl.SetUniform(v.PointRange, p, (int)ShaderUniformDataType.Float, n);
+            fixed (float* p = _pointInvRangeSq) Rlgl.SetUniform(v.PointInvRangeSq, p, (int)ShaderUniformDataType.Float, n);
         }
 
         var gpu = _meshes.Get(d.Mesh);

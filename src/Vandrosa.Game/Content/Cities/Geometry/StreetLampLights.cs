@@ -23,7 +23,7 @@ public sealed class StreetLampLights
     /// <summary>The cone's radius at the lamp and on the ground, metres.</summary>
     public const float ConeTopRadius = 0.25f, ConeGroundRadius = 3.2f;
     /// <summary>How far a lamp's point light reaches, metres, and how bright it is.</summary>
-    public const float LightRange = 18f, LightIntensity = 2.2f;
+    public const float LightRange = 18f, LightIntensity = 1.4f;
     /// <summary>The halo's radius, metres.</summary>
     public const float HaloRadius = 1.3f;
     /// <summary>How far off the cones are drawn, metres: further away, the halo says enough.</summary>
