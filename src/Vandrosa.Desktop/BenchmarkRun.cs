@@ -76,6 +76,8 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
         if (cityDrive == ScriptedDrive.Props && City(active.Name) is not null)
             extra += string.Create(CultureInfo.InvariantCulture,
                 $", {active.FindObjectsOfType<CollisionDestroy>().Count(c => c.IsBroken)} props broken");
+        if (active.FindObjectOfType<Game.Dressing.TimeTransition>() is { } cycle)
+            extra += $", {cycle.Phase.ToString().ToLowerInvariant()}";
         if (active.FindObjectOfType<TrafficSpawner>() is { ActiveCars: > 0 } traffic)
             extra += string.Create(CultureInfo.InvariantCulture, $", {traffic.ActiveCars} traffic cars");
         log.Info(_stats.Summary($"{name} at {width()}x{height()}, {engine.Quality.Names[engine.Quality.Level]}") +

@@ -15,6 +15,13 @@ namespace Vandrosa.Desktop;
 /// clock, input, sound, drawing and the host's own keys (F11 full screen, F12 screenshot).</summary>
 public sealed class DesktopHost
 {
+    /// <summary>Point lights that light the view at each quality level (the nearest to the camera, street lamps
+    /// and headlights among them), how many of them light any one thing drawn on its own, and how many a merged
+    /// chunk of streets and buildings (on software GL each light there costs about a tenth of a sunlit frame).</summary>
+    private const int LowPointLights = 4, MediumPointLights = 8, HighPointLights = 16;
+    private const int LowLightsPerThing = 2, MediumLightsPerThing = 4, HighLightsPerThing = 8;
+    private const int LowLightsPerChunk = 1, MediumLightsPerChunk = 2, HighLightsPerChunk = 4;
+
     /// <summary>A full, compacting collection that returns free memory to the system, logged with its cost.</summary>
     private static void GiveBackMemory(string scene, ILog log)
     {
@@ -95,13 +102,14 @@ public sealed class DesktopHost
         using var engine = new GameEngine(platform, store);
         platform.WindowScreen.QualityLevel = () => engine.Quality.Level;
         VandrosaGame.Register(engine);
+        if (_options.TimeOfDay is { } phase) engine.Globals.Get<Game.Dressing.DayNightStart>().Phase = phase;
         config.Result.Install(engine);
         var first = _options.Scene ?? VandrosaGame.FirstScene;
 
         // GPU resources go before the window closes, so they are released by hand below.
         var fonts = new FontSet(fontsReady.Result, log);
         var textures = new TextureCache(log);
-        var scene3d = new SceneRenderer(log);
+        var scene3d = new SceneRenderer(log, textures);
         var ui = new UiRenderer(fonts, textures);
         RenderTexture2D? offscreen = null;
         bool frozen = false;
@@ -153,6 +161,9 @@ public sealed class DesktopHost
                 var (w3, h3) = ViewSize(engine, platform.WindowScreen);
                 int level = engine.Quality.Level;
                 float distance = level switch { 0 => 0.6f, 1 => 1f, _ => 1.4f };
+                int lights = level switch { 0 => LowPointLights, 1 => MediumPointLights, _ => HighPointLights };
+                int perThing = level switch { 0 => LowLightsPerThing, 1 => MediumLightsPerThing, _ => HighLightsPerThing };
+                int perChunk = level switch { 0 => LowLightsPerChunk, 1 => MediumLightsPerChunk, _ => HighLightsPerChunk };
                 bool smooth = level >= 2 && fxaa.Valid;
                 // Under a full-screen advert the world is drawn once into the texture and shown from it after.
                 bool covered = engine.UI.WorldCovered;
@@ -172,7 +183,7 @@ public sealed class DesktopHost
                         SetTextureFilter(offscreen.Value.Texture, TextureFilter.Bilinear);
                     }
                     BeginTextureMode(offscreen!.Value);
-                    scene3d.Draw(engine, w3, h3, distance);
+                    scene3d.Draw(engine, w3, h3, distance, lights, perThing, perChunk);
                     EndTextureMode();
                     frozen = covered;
                     if (smooth) fxaa.Draw(offscreen.Value, GetScreenWidth(), GetScreenHeight());
@@ -181,7 +192,7 @@ public sealed class DesktopHost
                 }
                 else
                 {
-                    scene3d.Draw(engine, GetRenderWidth(), GetRenderHeight(), distance);
+                    scene3d.Draw(engine, GetRenderWidth(), GetRenderHeight(), distance, lights, perThing, perChunk);
                 }
                 if (!covered) frozen = false;
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;

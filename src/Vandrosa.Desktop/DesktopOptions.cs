@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     public float? ShotsEvery { get; init; }
     /// <summary>The graphics quality level for this run (0 low .. 2 high), over the stored one; null keeps the stored one.</summary>
     public int? Quality { get; init; }
+    /// <summary>The phase the cities' day–night cycle starts in for this run (screenshots, a benchmark at night);
+    /// null starts it at the beginning of the day, as in play.</summary>
+    public Game.Dressing.DayPhase? TimeOfDay { get; init; }
     /// <summary>Controls of the first scene to click, one per frame from the first (--click, in order).</summary>
     public string[] Clicks { get; init; } = [];
     /// <summary>With every screenshot, log where each live control is on screen.</summary>
@@ -48,6 +51,8 @@ public sealed record DesktopOptions
                              load times and peak memory
                              (with --scene: that scene alone; with --drive in a city: that drive)
           --quality LEVEL    LOW, MEDIUM or HIGH for this run, over the stored setting (not stored)
+          --time-of-day P    start the cities' day and night at P: day, dusk, night or dawn (with --benchmark:
+                             the city runs at that time)
           --drive WHAT       in a city the car drives itself: 'course' (the checkpoint loop), 'rush' (the same,
                              not waiting for the traffic), 'props' (the loop, swerving into street props)
                              or 'ramp1', 'ramp2', ...; in the drift arena
@@ -109,6 +114,12 @@ public sealed record DesktopOptions
                     int level = Array.FindIndex(QualityNames, n => string.Equals(n, q, StringComparison.OrdinalIgnoreCase));
                     if (level < 0) { error = $"--quality needs one of {string.Join(", ", QualityNames)}, not '{q}'"; return false; }
                     options = options with { Quality = level };
+                    break;
+                case "--time-of-day":
+                    var phase = Value();
+                    if (!Enum.TryParse<Game.Dressing.DayPhase>(phase, ignoreCase: true, out var p) || int.TryParse(phase, out _))
+                    { error = $"--time-of-day needs day, dusk, night or dawn, not '{phase}'"; return false; }
+                    options = options with { TimeOfDay = p };
                     break;
                 case "--log-ui":
                     options = options with { LogUi = true };

@@ -2,7 +2,9 @@ namespace Vandrosa.Desktop.Rendering;
 
 /// <summary>
 /// The one lit shader every mesh is drawn with: a sun, up to eight point lights (the ones nearest to the thing
-/// drawn), hemispheric ambient, a soft highlight, emission and exponential fog.
+/// drawn), hemispheric ambient, a soft highlight, emission (masked by an emission map laid over the faces in world
+/// space, the meshes having no texture coordinates) and exponential fog. Additive materials (beams of light) are
+/// drawn unlit, fading where the surface turns edge-on and into the haze.
 /// </summary>
 /// <remarks>
 /// The models are flat-shaded, so the sun's light is the same over a face and is worked out per vertex, with the
@@ -35,6 +37,7 @@ internal static class LitShader
         out vec3 fragLight;
         out vec3 fragSpec;
         out float fragFog;
+        out float fragFacing;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -57,6 +60,7 @@ internal static class LitShader
                 fragSpec = vec3(0.0);
             }
             fragFog = clamp(1.0 - exp(-fogDensity * length(viewPos - fragPosition)), 0.0, 1.0);
+            fragFacing = abs(dot(n, v));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -71,13 +75,18 @@ internal static class LitShader
         in vec3 fragLight;
         in vec3 fragSpec;
         in float fragFog;
+        in float fragFacing;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int unlit;
+        uniform int additive;
+        uniform int hasEmissionMap;
+        uniform float emissionTiling;
+        uniform sampler2D emissionMap;
         uniform vec3 fogColor;
         uniform vec3 pointPos[{{MaxPointLights}}];
         uniform vec3 pointColor[{{MaxPointLights}}];
-        uniform float pointRange[{{MaxPointLights}}];
+        uniform float pointInvRangeSq[{{MaxPointLights}}];
         out vec4 finalColor;
         void main()
         {
@@ -89,20 +98,29 @@ internal static class LitShader
                 vec3 n = normalize(fragNormal);
                 for (int i = 0; i < POINT_LIGHTS; i++)
                 {
+                    // No branch: software GL runs both sides of one for every pixel anyway. The falloff,
+                    // (1 - (dist/range)^2)^2, reaches 0 at the range without a square root.
                     vec3 d = pointPos[i] - fragPosition;
                     float dd = dot(d, d);
-                    float range = pointRange[i];
-                    // Most of a lit thing lies beyond most of its lamps: the falloff is skipped there.
-                    if (dd < range * range)
-                    {
-                        float dist = sqrt(dd);
-                        float att = 1.0 - dist / range;
-                        light += pointColor[i] * (max(dot(n, d / max(dist, 0.0001)), 0.0) * att * att);
-                    }
+                    float att = max(1.0 - dd * pointInvRangeSq[i], 0.0);
+                    light += pointColor[i] * (max(dot(n, d), 0.0) * inversesqrt(dd + 1e-4) * att * att);
                 }
             }
         #endif
-            vec3 c = base.rgb * light + fragSpec + emission;
+            if (additive == 1)
+            {
+                finalColor = vec4(base.rgb * (fragFacing * fragFacing) * (1.0 - fragFog), 1.0);
+                return;
+            }
+            vec3 glow = emission;
+            if (hasEmissionMap == 1)
+            {
+                // Across the face and up for walls, along the ground for roofs and floors.
+                vec3 n = normalize(fragNormal);
+                vec2 uv = abs(n.y) > 0.7 ? fragPosition.xz : vec2(dot(fragPosition.xz, normalize(vec2(-n.z, n.x) + vec2(1e-5))), fragPosition.y);
+                glow *= texture(emissionMap, uv / emissionTiling).rgb;
+            }
+            vec3 c = base.rgb * light + fragSpec + glow;
             finalColor = vec4(mix(c, fogColor, fragFog), base.a);
         }
         """;

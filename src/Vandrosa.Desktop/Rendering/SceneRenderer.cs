@@ -15,7 +15,11 @@ namespace Vandrosa.Desktop.Rendering;
 /// own renderers, taken from the engine's render index (never by walking the scene), culled against the view
 /// frustum, whose far plane is the camera's reach times the quality level's draw distance; small things (the
 /// scene's details) only within their own shorter reach. Of a chunk only the runs of triangles that can face the
-/// camera are drawn. Each drawn thing gets the point lights nearest to it out of those that reach its bounds.
+/// camera are drawn. Of the scene's point lights only the nearest to the camera are used, as many as the budget the
+/// host gives; each drawn thing gets the ones nearest to it out of those that reach its bounds. Behind it all the
+/// sky (<see cref="SkyRenderer"/>), over the lit geometry the halos and, on the finished view, the lens flares
+/// (<see cref="GlowRenderer"/>). Ambient and fog follow the sky and the sun: a dark sky and a dim sun make a dark,
+/// blue-hazed night.
 /// </summary>
 /// <remarks>
 /// The engine's world is left-handed (x right, y up, z forward), so the view is built left-handed and the cull
@@ -34,13 +38,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Vector3 Min, Max;
         /// <summary>The chunk drawn, whose runs of triangles facing away are skipped; null for a renderer.</summary>
         public StaticChunk? Chunk;
+        /// <summary>How many point lights light it; their numbers are in the item's slots of the light picks.</summary>
+        public int LightCount;
     }
 
     /// <summary>One compiled variant of the lit shader, its uniform locations and what was last set on it.</summary>
     private sealed class Variant
     {
         public Shader Shader;
-        public int Mvp, Model, Normal, Diffuse, Emission, Gloss, Unlit, ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, PointPos, PointColor, PointRange;
+        public int Mvp, Model, Normal, Diffuse, Emission, Gloss, Unlit, Additive, HasEmissionMap, EmissionTiling, EmissionMap, ViewPos, SunDir, SunColor, Ambient, FogColor, FogDensity, PointPos, PointColor, PointInvRangeSq;
         public long Frame = -1;
         public bool ModelIsIdentity;
         public EMaterial? Material;
@@ -56,6 +62,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ILog _log;
     private readonly MeshCache _meshes = new();
     private readonly ParticleRenderer _particles;
+    private readonly SkyRenderer _sky = new();
+    private readonly GlowRenderer _glow = new();
+    private readonly TextureCache _textures;
+    private readonly Func<Vector3, Vector3, bool> _inView;
+    /// <summary>Texture unit the emission map is bound to (unit 0 stays raylib's).</summary>
+    private const int EmissionMapUnit = 1;
     private readonly PointLightGrid _grid = new(LightCellSize);
     private readonly OcclusionBuffer _occlusion = new();
     private Vector3 _sunColor, _sunDir, _fogColor, _ambient, _eye;
@@ -71,22 +83,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private float[] _opaqueKeys = new float[256], _transparentKeys = new float[256];
     private int _opaqueCount, _transparentCount;
 
+    private Vector3[] _candidatePos = new Vector3[64];
+    private Vector3[] _candidateColor = new Vector3[64];
+    private float[] _candidateRange = new float[64];
+    private float[] _candidateDistance = new float[64];
+    private int[] _candidateOrder = new int[64];
+    private int _candidates, _lightBudget, _lightsPerThing = LitShader.MaxPointLights, _lightsPerChunk = LitShader.MaxPointLights;
     private Vector3[] _lightPos = new Vector3[64];
     private Vector3[] _lightColor = new Vector3[64];
     private float[] _lightRange = new float[64];
-    private readonly int[] _picked = new int[LitShader.MaxPointLights];
+    /// <summary>Each item's point lights, <see cref="LitShader.MaxPointLights"/> slots per item.</summary>
+    private int[] _itemLights = new int[256 * LitShader.MaxPointLights];
+    /// <summary>Opaque things are drawn grouped by how many point lights they take (one shader variant after the
+    /// other: switching programs costs a software renderer dearly), near first within a group. Added to a
+    /// thing's distance per light, metres: more than any distance drawn.</summary>
+    private const float VariantKeyStride = 100_000f;
     private readonly Vector3[] _pointPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
-    private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
+    /// <summary>One over each picked light's range squared, as the shader takes it.</summary>
+    private readonly float[] _pointInvRangeSq = new float[LitShader.MaxPointLights];
     private readonly Vector4[] _planes = new Vector4[6];
     private readonly bool _canDraw;
     private RenderIndex? _keptScene;
     /// <summary>How often the meshes of renderers out of view are marked as still wanted, in frames.</summary>
     private const int KeepEveryFrames = 120;
 
-    public SceneRenderer(ILog log)
+    public SceneRenderer(ILog log, TextureCache textures)
     {
         _log = log;
+        _textures = textures;
+        _inView = InFrustum;
         _particles = new ParticleRenderer(log);
         _canDraw = GlDraw.Available;
         if (!_canDraw) log.Error("renderer: raylib's GL loader does not export glDrawElements; the 3D view stays empty");
@@ -104,8 +130,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Shader = sh, Mvp = Loc("mvp"), Model = Loc("matModel"), Normal = Loc("matNormal"), Diffuse = Loc("colDiffuse"),
             Emission = Loc("emission"), Gloss = Loc("glossiness"), Unlit = Loc("unlit"), ViewPos = Loc("viewPos"),
+            Additive = Loc("additive"), HasEmissionMap = Loc("hasEmissionMap"), EmissionTiling = Loc("emissionTiling"), EmissionMap = Loc("emissionMap"),
             SunDir = Loc("sunDir"), SunColor = Loc("sunColor"), Ambient = Loc("ambient"), FogColor = Loc("fogColor"),
-            FogDensity = Loc("fogDensity"), PointPos = Loc("pointPos"), PointColor = Loc("pointColor"), PointRange = Loc("pointRange"),
+            FogDensity = Loc("fogDensity"), PointPos = Loc("pointPos"), PointColor = Loc("pointColor"), PointInvRangeSq = Loc("pointInvRangeSq"),
         };
         _variants[pointLights] = v;
         return v;
@@ -118,11 +145,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private long _triangles;
     /// <summary>Merged static chunks among them.</summary>
     public int ChunksDrawnLastFrame { get; private set; }
+    /// <summary>Point lights used last frame (the nearest to the camera, within the budget).</summary>
+    public int PointLightsLastFrame { get; private set; }
 
     /// <summary>Draws the 3D view into the current target of size <paramref name="width"/>×<paramref name="height"/>.
-    /// <paramref name="drawDistance"/> scales the camera's far plane (quality levels).</summary>
-    public void Draw(GameEngine engine, int width, int height, float drawDistance = 1f)
+    /// <paramref name="drawDistance"/> scales the camera's far plane (quality levels); at most
+    /// <paramref name="pointLightBudget"/> point lights, the nearest to the camera, light the view, at most
+    /// <paramref name="pointLightsPerThing"/> of them each thing drawn on its own (a car, a prop) and at most
+    /// <paramref name="pointLightsPerChunk"/> each merged chunk, whose many pixels make every light dear.</summary>
+    public void Draw(GameEngine engine, int width, int height, float drawDistance = 1f, int pointLightBudget = 16,
+        int pointLightsPerThing = LitShader.MaxPointLights, int pointLightsPerChunk = LitShader.MaxPointLights)
     {
+        _lightBudget = Math.Max(0, pointLightBudget);
+        _lightsPerThing = Math.Clamp(pointLightsPerThing, 0, LitShader.MaxPointLights);
+        _lightsPerChunk = Math.Clamp(pointLightsPerChunk, 0, LitShader.MaxPointLights);
         _frame++;
         var scene = engine.Scenes.Active;
         var persistent = engine.Scenes.Persistent;
@@ -130,7 +166,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam is null) { ClearBackground(RColor.Black); _meshes.EndFrame(); return; }
         var rs = scene.Render;
         ClearBackground(ToRl(cam.Background));
-        if (cam.DrawSky) DrawRectangleGradientV(0, 0, width, height, ToRl(rs.SkyTop), ToRl(rs.SkyHorizon));
 
         _drawDistance = drawDistance;
         _detailDiameterSq = 4 * rs.DetailRadius * rs.DetailRadius;
@@ -167,6 +202,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectEmitters(scene.RenderIndex);
         CollectEmitters(persistent.RenderIndex);
         CollectLights(scene, persistent, rs, cam.DrawSky);
+        if (cam.DrawSky) _sky.Draw(rs, width, height, _viewProj, -_sunDir);
+        CollectFlares(scene.RenderIndex, width, height);
+        CollectFlares(persistent.RenderIndex, width, height);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -182,6 +220,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         int chunks = 0;
         _triangles = 0;
+        PickItemLights();
         // Near first: hidden fragments then fail the depth test before the lighting runs.
         Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
         for (int i = 0; i < _opaqueCount; i++) chunks += DrawOne(_opaque[i]);
@@ -189,11 +228,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
             Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparentCount; i++) chunks += DrawOne(_transparent[i]);
+            bool additive = false;
+            for (int i = 0; i < _transparentCount; i++)
+            {
+                var item = _transparent[i];
+                if (_items[item].Material.Additive != additive)
+                {
+                    additive = !additive;
+                    Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                }
+                chunks += DrawOne(item);
+            }
+            if (additive) Rlgl.SetBlendMode(BlendMode.Alpha);
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(0);
+        _glow.DrawHalos(scene.RenderIndex, eye, rot, _fogDensity, drawDistance, _inView);
         _particles.Draw(eye, rot, _ambient + _sunColor * 0.55f, _fogColor, _fogDensity);
         DrawnLastFrame = _itemCount;
         TrianglesLastFrame = _triangles;
@@ -206,7 +258,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
+        _glow.DrawFlares();
         _meshes.EndFrame();
+    }
+
+    /// <summary>Picks each item's point lights, and puts the opaque ones in order of their light count.</summary>
+    private void PickItemLights()
+    {
+        if (_itemLights.Length < _itemCount * LitShader.MaxPointLights) Array.Resize(ref _itemLights, _items.Length * LitShader.MaxPointLights);
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref var d = ref _items[i];
+            int cap = d.Chunk is null ? _lightsPerThing : _lightsPerChunk;
+            d.LightCount = _grid.Query(d.Min, d.Max, _eye, _itemLights.AsSpan(i * LitShader.MaxPointLights, cap));
+        }
+        for (int k = 0; k < _opaqueCount; k++) _opaqueKeys[k] += _items[_opaque[k]].LightCount * VariantKeyStride;
+    }
+
+    /// <summary>Notes the lens flares in view, not hidden behind an occluder, within their reach.</summary>
+    private void CollectFlares(RenderIndex index, int width, int height)
+    {
+        foreach (var f in index.Flares)
+        {
+            var p = f.Transform.Position;
+            float dist = Vector3.Distance(_eye, p), reach = f.DrawDistance * _drawDistance;
+            if (dist > reach || dist < 0.5f) continue;
+            var clip = Vector4.Transform(new Vector4(p, 1f), _viewProj);
+            if (clip.W <= 0.1f) continue;
+            float x = clip.X / clip.W, y = clip.Y / clip.W;
+            if (x < -1f || x > 1f || y < -1f || y > 1f) continue;
+            var ext = new Vector3(0.05f);
+            if (_occlusion.IsHidden(p - ext, p + ext)) continue;
+            float size = f.Size * height * Math.Min(1f, f.FullSizeDistance / dist);
+            // Fainter through the haze and towards the end of its reach.
+            float k = MathF.Exp(-_fogDensity * dist) * Math.Clamp((reach - dist) / (0.25f * reach), 0f, 1f);
+            _glow.AddFlare(new Vector2((x * 0.5f + 0.5f) * width, (0.5f - y * 0.5f) * height), size, f.Color * k);
+        }
     }
 
     // ----- gathering -----
@@ -297,7 +384,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         item.Mesh = mesh; item.Material = mat; item.World = world; item.Identity = identity; item.Min = min; item.Max = max; item.Chunk = chunk;
         // By the middle of the box: a room around the camera then comes after the car standing in it.
         float d = Vector3.Distance(_eye, (min + max) * 0.5f);
-        if (mat.Color.A < 0.999f)
+        if (mat.Color.A < 0.999f || mat.Additive)
         {
             if (_transparentCount == _transparent.Length) { Array.Resize(ref _transparent, _transparentCount * 2); Array.Resize(ref _transparentKeys, _transparentCount * 2); }
             _transparent[_transparentCount] = i;
@@ -315,13 +402,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Light? sun = null;
         _grid.Clear();
+        _candidates = 0;
         AddLights(scene.RenderIndex, ref sun);
         AddLights(persistent.RenderIndex, ref sun);
+        PickNearestLights();
         _grid.Build();
         _sunDir = Vector3.Normalize(sun is null ? new Vector3(0.3f, -1, 0.4f) : sun.Transform.Forward);
         _sunColor = sun is null ? Vector3.Zero : ToVec(sun.Color) * sun.Intensity;
-        _ambient = ToVec(rs.Ambient);
-        _fogColor = ToVec(sky ? rs.SkyHorizon : rs.FogColor);
+        _ambient = ToVec(rs.AmbientFor(sun?.Intensity ?? 0f));
+        _fogColor = ToVec(sky ? SkyRenderer.Colors(rs).Horizon : rs.FogColor);
         _fogDensity = Math.Max(0, rs.FogDensity);
     }
 
@@ -331,20 +420,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (l.Intensity <= 0) continue;
             if (l.Kind == LightKind.Directional) { if (sun is null || l.Intensity > sun.Intensity) sun = l; continue; }
-            int n = _grid.Count;
-            if (n == _lightPos.Length)
+            int n = _candidates++;
+            if (n == _candidatePos.Length)
             {
-                Array.Resize(ref _lightPos, n * 2);
-                Array.Resize(ref _lightColor, n * 2);
-                Array.Resize(ref _lightRange, n * 2);
+                Array.Resize(ref _candidatePos, n * 2);
+                Array.Resize(ref _candidateColor, n * 2);
+                Array.Resize(ref _candidateRange, n * 2);
+                Array.Resize(ref _candidateDistance, n * 2);
+                Array.Resize(ref _candidateOrder, n * 2);
             }
             var p = l.Transform.Position;
             float range = Math.Max(0.01f, l.Range);
-            _lightPos[n] = p;
-            _lightColor[n] = ToVec(l.Color) * l.Intensity;
-            _lightRange[n] = range;
-            _grid.Add(p, range);
+            _candidatePos[n] = p;
+            _candidateColor[n] = ToVec(l.Color) * l.Intensity;
+            _candidateRange[n] = range;
+            // By the gap between the camera and the light's reach: a wide light a little further off still counts.
+            _candidateDistance[n] = Math.Max(0f, Vector3.Distance(_eye, p) - range);
+            _candidateOrder[n] = n;
         }
+    }
+
+    /// <summary>Puts the point lights nearest to the camera, as many as the budget allows, into the grid.</summary>
+    private void PickNearestLights()
+    {
+        int n = _candidates;
+        if (n > _lightBudget) Array.Sort(_candidateDistance, _candidateOrder, 0, n);
+        int used = Math.Min(n, _lightBudget);
+        if (_lightPos.Length < used)
+        {
+            Array.Resize(ref _lightPos, used * 2);
+            Array.Resize(ref _lightColor, used * 2);
+            Array.Resize(ref _lightRange, used * 2);
+        }
+        for (int k = 0; k < used; k++)
+        {
+            int c = _candidateOrder[k];
+            _lightPos[k] = _candidatePos[c];
+            _lightColor[k] = _candidateColor[c];
+            _lightRange[k] = _candidateRange[c];
+            _grid.Add(_candidatePos[c], _candidateRange[c]);
+        }
+        PointLightsLastFrame = used;
     }
 
     // ----- drawing -----
@@ -353,7 +469,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int DrawOne(int i)
     {
         ref var d = ref _items[i];
-        int n = _grid.Query(d.Min, d.Max, _eye, _picked);
+        int n = d.LightCount, slots = i * LitShader.MaxPointLights;
         var v = VariantFor(n);
         Rlgl.EnableShader(v.Shader.Id);
         if (v.Frame != _frame) StartFrame(v);
@@ -382,14 +498,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             for (int k = 0; k < n; k++)
             {
-                int l = _picked[k];
+                int l = _itemLights[slots + k];
                 _pointPos[k] = _lightPos[l];
                 _pointColor[k] = _lightColor[l];
-                _pointRange[k] = _lightRange[l];
+                _pointInvRangeSq[k] = 1f / (_lightRange[l] * _lightRange[l]);
             }
             fixed (Vector3* p = _pointPos) Rlgl.SetUniform(v.PointPos, p, (int)ShaderUniformDataType.Vec3, n);
             fixed (Vector3* p = _pointColor) Rlgl.SetUniform(v.PointColor, p, (int)ShaderUniformDataType.Vec3, n);
-            fixed (float* p = _pointRange) Rlgl.SetUniform(v.PointRange, p, (int)ShaderUniformDataType.Float, n);
+            fixed (float* p = _pointInvRangeSq) Rlgl.SetUniform(v.PointInvRangeSq, p, (int)ShaderUniformDataType.Float, n);
         }
 
         var gpu = _meshes.Get(d.Mesh);
@@ -438,7 +554,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFloat(v.FogDensity, _fogDensity);
     }
 
-    private static void SetMaterial(Variant v, EMaterial m)
+    private void SetMaterial(Variant v, EMaterial m)
     {
         v.Material = m;
         var c = m.Color;
@@ -449,6 +565,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetFloat(v.Gloss, Math.Clamp(m.Glossiness, 0, 1));
         int unlit = m.Unlit ? 1 : 0;
         if (v.Unlit >= 0) Rlgl.SetUniform(v.Unlit, &unlit, (int)ShaderUniformDataType.Int, 1);
+        int additive = m.Additive ? 1 : 0;
+        if (v.Additive >= 0) Rlgl.SetUniform(v.Additive, &additive, (int)ShaderUniformDataType.Int, 1);
+        // The emission map only matters where there is emission to mask.
+        int mapped = 0;
+        if (m.EmissionMap is { } map && (e.R + e.G + e.B) * e.A > 0.001f && v.EmissionMap >= 0 && _textures.GetRepeating(map) is { } tex)
+        {
+            mapped = 1;
+            Rlgl.ActiveTextureSlot(EmissionMapUnit);
+            Rlgl.EnableTexture(tex.Id);
+            int unit = EmissionMapUnit;
+            Rlgl.SetUniform(v.EmissionMap, &unit, (int)ShaderUniformDataType.Int, 1);
+            SetFloat(v.EmissionTiling, Math.Max(0.01f, m.EmissionMapTiling));
+            Rlgl.ActiveTextureSlot(0);
+        }
+        if (v.HasEmissionMap >= 0) Rlgl.SetUniform(v.HasEmissionMap, &mapped, (int)ShaderUniformDataType.Int, 1);
     }
 
     private static void SetMatrix(int loc, in Matrix4x4 m)
@@ -518,6 +649,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _particles.Dispose();
+        _glow.Dispose();
         foreach (var v in _variants) if (v is not null) UnloadShader(v.Shader);
     }
 }

@@ -10,6 +10,20 @@ namespace Vandrosa.Desktop.Rendering;
 internal sealed class TextureCache(ILog log) : IDisposable
 {
     private readonly Dictionary<ETexture, Texture2D?> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<ETexture> _repeating = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The picture set to repeat and to show its pixels crisp: a pattern laid over faces (a building's
+    /// lit rooms), which is no longer drawn smoothed where it is used as a picture.</summary>
+    public Texture2D? GetRepeating(ETexture t)
+    {
+        var tex = Get(t);
+        if (tex is { } ready && _repeating.Add(t))
+        {
+            SetTextureWrap(ready, TextureWrap.Repeat);
+            SetTextureFilter(ready, TextureFilter.Point);
+        }
+        return tex;
+    }
 
     public unsafe Texture2D? Get(ETexture t)
     {

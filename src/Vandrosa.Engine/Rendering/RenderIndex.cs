@@ -4,7 +4,7 @@ namespace Vandrosa.Engine;
 /// What one scene draws, kept up to date by the engine as components are added, enabled, disabled and removed and
 /// objects are activated, deactivated, copied, destroyed or moved to another scene, so the renderer never walks the
 /// scene graph: mesh renderers on active objects (less those merged into <see cref="StaticChunks"/>), particle
-/// emitters, lights and cameras that are active and enabled.
+/// emitters, lights, halos, lens flares and cameras that are active and enabled.
 /// </summary>
 /// <remarks>
 /// While a scene is being built nothing is tracked; the whole index is made once the builder has finished, after
@@ -24,6 +24,10 @@ public sealed class RenderIndex
     public ComponentSet<ParticleEmitter> Emitters { get; } = new();
     /// <summary>Lights that are active and enabled, of every kind.</summary>
     public ComponentSet<Light> Lights { get; } = new();
+    /// <summary>Halos that are active and enabled.</summary>
+    public ComponentSet<Halo> Halos { get; } = new();
+    /// <summary>Lens flares that are active and enabled.</summary>
+    public ComponentSet<LensFlare> Flares { get; } = new();
     /// <summary>Cameras that are active and enabled.</summary>
     public ComponentSet<Camera> Cameras { get; } = new();
     /// <summary>Static geometry merged at load, by material and grid cell.</summary>
@@ -47,6 +51,8 @@ public sealed class RenderIndex
                 break;
             case ParticleEmitter e: Set(Emitters, e, e.IsActiveAndEnabled); break;
             case Light l: Set(Lights, l, l.IsActiveAndEnabled); break;
+            case Halo h: Set(Halos, h, h.IsActiveAndEnabled); break;
+            case LensFlare f: Set(Flares, f, f.IsActiveAndEnabled); break;
             case Camera cam: Set(Cameras, cam, cam.IsActiveAndEnabled); break;
         }
     }
@@ -77,6 +83,8 @@ public sealed class RenderIndex
                 break;
             case ParticleEmitter e: Emitters.Remove(e); break;
             case Light l: Lights.Remove(l); break;
+            case Halo h: Halos.Remove(h); break;
+            case LensFlare f: Flares.Remove(f); break;
             case Camera cam: Cameras.Remove(cam); break;
         }
     }
@@ -108,7 +116,7 @@ public sealed class RenderIndex
     /// nothing here.</summary>
     internal void Clear()
     {
-        Renderers.Clear(); Emitters.Clear(); Lights.Clear(); Cameras.Clear();
+        Renderers.Clear(); Emitters.Clear(); Lights.Clear(); Halos.Clear(); Flares.Clear(); Cameras.Clear();
         foreach (var chunk in _chunks) chunk.Release();
         _chunks.Clear();
         _dirtyChunks = 0;

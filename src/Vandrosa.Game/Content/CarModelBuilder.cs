@@ -32,6 +32,9 @@ public static class CarModelBuilder
 
     /// <summary>Emission of lit headlights (the lights switch sets it on the headlight material).</summary>
     public static readonly Color HeadlightGlow = new(1f, 0.95f, 0.8f);
+    /// <summary>Where the headlights' beam light sits, metres ahead of the nose and above the road, how far it
+    /// reaches (metres) and how bright it is.</summary>
+    public const float BeamAhead = 5f, BeamHeight = 1.2f, BeamRange = 13f, BeamIntensity = 1.6f;
     /// <summary>Emission of the tail lights while the lights are on.</summary>
     public static readonly Color TailLightGlow = new(0.45f, 0.02f, 0.02f);
     /// <summary>Emission of the tail lights while braking.</summary>
@@ -61,6 +64,11 @@ public static class CarModelBuilder
             new Material(n + " Headlights", new Color(0.92f, 0.93f, 0.9f)) { Glossiness = 0.9f });
         Part(scene, root, TailLightsName, meshes.Get(n + "/taillights", mesher.TailLights),
             new Material(n + " Taillights", new Color(0.62f, 0.04f, 0.04f)) { Glossiness = 0.9f });
+
+        // The headlights' throw: a point light on the road ahead, off until the lamps switch it on at night.
+        var beam = scene.CreateObject(CarParts.HeadlightBeam, root);
+        beam.Transform.LocalPosition = new Vector3(0f, BeamHeight, car.Shape.HalfLength + BeamAhead);
+        beam.AddComponent(new Light { Kind = LightKind.Point, Color = HeadlightGlow, Intensity = BeamIntensity, Range = BeamRange, Enabled = false });
 
         var wheel = meshes.Get(n + "/wheel", name => WheelMesher.Build(name, car.Shape, car.Style));
         for (int i = 0; i < 4; i++)

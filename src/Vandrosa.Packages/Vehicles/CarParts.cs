@@ -12,6 +12,8 @@ public static class CarParts
     public const string Trim = "Trim";
     public const string Headlights = "Headlights";
     public const string Taillights = "Taillights";
+    /// <summary>An object ahead of the headlights whose point light they throw on the road at night.</summary>
+    public const string HeadlightBeam = "Headlight Beam";
     /// <summary>Holds the spoiler variants "Spoiler0" (none) .. "SpoilerN", one active.</summary>
     public const string Spoilers = "Spoilers";
     /// <summary>An empty object for the traffic around the player's car.</summary>

@@ -8,7 +8,8 @@ public class RenderIndexTests
     private static readonly Mesh Quad = new("quad",
         [new(0, 0, 0), new(1, 0, 0), new(1, 0, 1), new(0, 0, 1)], [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY], [0, 2, 1, 0, 3, 2]);
 
-    /// <summary>"Rig" (root) holding "Lamp": a renderer, a point light, a camera and a particle emitter.</summary>
+    /// <summary>"Rig" (root) holding "Lamp": a renderer, a point light, a camera, a particle emitter, a halo and a
+    /// lens flare.</summary>
     private static void Rig(Scene s)
     {
         var rig = s.CreateObject("Rig");
@@ -17,23 +18,26 @@ public class RenderIndexTests
         lamp.AddComponent(new Light { Kind = LightKind.Point });
         lamp.AddComponent(new Camera());
         lamp.AddComponent(new ParticleEmitter());
+        lamp.AddComponent(new Halo());
+        lamp.AddComponent(new LensFlare());
     }
 
     private static int[] Counts(Scene s) =>
-        [s.RenderIndex.Renderers.Count, s.RenderIndex.Lights.Count, s.RenderIndex.Cameras.Count, s.RenderIndex.Emitters.Count];
+        [s.RenderIndex.Renderers.Count, s.RenderIndex.Lights.Count, s.RenderIndex.Cameras.Count, s.RenderIndex.Emitters.Count,
+            s.RenderIndex.Halos.Count, s.RenderIndex.Flares.Count];
 
     public static TheoryData<string, int[]> Changes => new()
     {
-        { "nothing", [1, 1, 1, 1] },
-        { "disable behaviours", [1, 0, 0, 0] },
-        { "deactivate parent", [0, 0, 0, 0] },
-        { "deactivate and reactivate parent", [1, 1, 1, 1] },
-        { "destroy object", [0, 0, 0, 0] },
-        { "remove components", [0, 0, 0, 0] },
-        { "copy", [2, 2, 2, 2] },
-        { "copy, then deactivate original", [1, 1, 1, 1] },
-        { "keep across loads", [0, 0, 0, 0] },
-        { "add while running", [2, 2, 2, 2] },
+        { "nothing", [1, 1, 1, 1, 1, 1] },
+        { "disable behaviours", [1, 0, 0, 0, 0, 0] },
+        { "deactivate parent", [0, 0, 0, 0, 0, 0] },
+        { "deactivate and reactivate parent", [1, 1, 1, 1, 1, 1] },
+        { "destroy object", [0, 0, 0, 0, 0, 0] },
+        { "remove components", [0, 0, 0, 0, 0, 0] },
+        { "copy", [2, 2, 2, 2, 2, 2] },
+        { "copy, then deactivate original", [1, 1, 1, 1, 1, 1] },
+        { "keep across loads", [0, 0, 0, 0, 0, 0] },
+        { "add while running", [2, 2, 2, 2, 2, 2] },
     };
 
     [Theory]
@@ -60,7 +64,7 @@ public class RenderIndexTests
         }
         host.StepFrames(1);
         Assert.Equal(expected, Counts(s));
-        if (change == "keep across loads") Assert.Equal([1, 1, 1, 1], Counts(host.Engine.Scenes.Persistent));
+        if (change == "keep across loads") Assert.Equal([1, 1, 1, 1, 1, 1], Counts(host.Engine.Scenes.Persistent));
         // Whatever is indexed is live: the renderer checks nothing else about membership.
         foreach (var r in s.RenderIndex.Renderers) Assert.True(r.Owner.ActiveInHierarchy);
         foreach (var l in s.RenderIndex.Lights) Assert.True(l.IsActiveAndEnabled);
@@ -71,7 +75,7 @@ public class RenderIndexTests
     {
         using var host = Hosts.Scenes(Rig, s => s.CreateObject("Eye").AddComponent(new Camera()));
         host.LoadScene("U");
-        Assert.Equal([0, 0, 1, 0], Counts(host.Scene));
+        Assert.Equal([0, 0, 1, 0, 0, 0], Counts(host.Scene));
     }
 
     [Fact]

@@ -16,7 +16,8 @@ namespace Vandrosa.Game.Content.Cities;
 /// segment or crossing; decks, asphalt over water, slanted water edges and raised areas are mesh colliders per
 /// cell (few triangles: Jitter's static triangles cost every step); buildings, walls, pillars, parapets and props
 /// are box colliders; each ramp and each prop is an object of its own. The breakable props' pieces are rigid bodies held
-/// kinematic on static objects, merged with the rest while they stand (see <see cref="PropBuilder"/>). No lights but the sun.
+/// kinematic on static objects, merged with the rest while they stand (see <see cref="PropBuilder"/>). The day and
+/// night come with it (<see cref="CityDayNight"/>): the sky, the lamps' lights and the cycle that runs them.
 /// </remarks>
 public static class CityWorld
 {
@@ -40,7 +41,7 @@ public static class CityWorld
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(plan);
         long start = Stopwatch.GetTimestamp();
-        Look(scene, plan.Look);
+        var sun = Look(scene, plan.Look);
 
         var root = scene.CreateObject(RootName);
         var mats = new CityMaterials();
@@ -67,7 +68,8 @@ public static class CityWorld
         props.Build(plan.Props);
         var ramps = new RampBuilder(scene, root, mats);
         ramps.Build(plan.Ramps);
-        Stage("walls, props and ramps");
+        CityDayNight.Build(scene, root, plan, mats.Windows, sun);
+        Stage("walls, props, ramps and lamps");
         int faces = batch.FaceCount, solid = batch.SolidTriangleCount;
         batch.Emit(scene, root, StreetsColliderName, GroundBuilder.Friction);
         Stage("meshes");
@@ -81,7 +83,7 @@ public static class CityWorld
         return new DrivingWorld(plan.Spawn.Position + new Vector3(0, SpawnLift, 0), plan.Spawn.Heading);
     }
 
-    private static void Look(Scene scene, CityLook look)
+    private static Light Look(Scene scene, CityLook look)
     {
         var rs = scene.Render;
         rs.Ambient = look.Ambient;
@@ -94,6 +96,6 @@ public static class CityWorld
         rs.DetailDistance = DetailDistance;
         var sun = scene.CreateObject("Sun");
         sun.Transform.EulerAngles = look.SunEuler;
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = look.SunColor, Intensity = look.SunIntensity });
+        return sun.AddComponent(new Light { Kind = LightKind.Directional, Color = look.SunColor, Intensity = look.SunIntensity });
     }
 }

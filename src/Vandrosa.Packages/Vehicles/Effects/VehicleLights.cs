@@ -10,7 +10,10 @@ namespace Vandrosa.Packages.Vehicles.Effects;
 /// <remarks>
 /// It sits on the car's root object. The lamps are the mesh renderers on its descendants named <see cref="HeadlightsName"/> and
 /// <see cref="TailLightsName"/>; each gets its own copy of its material, so no other car lights up with it.
-/// The headlight colour is the one the customizer saves as the car's headlight colour.
+/// The headlight colour is the one the customizer saves as the car's headlight colour. In a scene with a day and
+/// night (an <see cref="INightLight"/> in the engine's globals) the headlights follow it instead of
+/// <see cref="HeadlightsOn"/>'s own setting: on once it is <see cref="NightFrom"/> dark, and with them the
+/// beam: the point light on a descendant named <see cref="BeamName"/>, if the car has one.
 /// </remarks>
 public sealed class VehicleLights : Behaviour
 {
@@ -20,6 +23,7 @@ public sealed class VehicleLights : Behaviour
     private IVehicleController? _car;
     private MeshRenderer? _head;
     private MeshRenderer? _tail;
+    private Light? _beam;
     private bool _looked;
 
     public string HeadlightsName { get; set; } = CarParts.Headlights;
@@ -27,6 +31,10 @@ public sealed class VehicleLights : Behaviour
     /// <summary>Colour the headlights shine in.</summary>
     public Color HeadlightColor { get; set; } = DefaultHeadlightColor;
     public bool HeadlightsOn { get; set; } = true;
+    /// <summary>Darkness of the scene's cycle from which the headlights are on, 0 to 1.</summary>
+    public float NightFrom { get; set; } = 0.5f;
+    /// <summary>The object whose point light the headlights throw ahead, switched with them.</summary>
+    public string BeamName { get; set; } = CarParts.HeadlightBeam;
     /// <summary>Tail-light emission while the headlights are on.</summary>
     public Color TailLightGlow { get; set; } = new(0.45f, 0.02f, 0.02f);
     /// <summary>Tail-light emission while braking.</summary>
@@ -45,6 +53,11 @@ public sealed class VehicleLights : Behaviour
     {
         Look();
         _car ??= Owner.GetComponentInParent<IVehicleController>();
+        var night = Engine.Globals.Find<INightLight>();
+        if (night is not null) HeadlightsOn = night.Darkness >= NightFrom;
+        // The beam lights the road only where there is a night to light it in.
+        bool beam = HeadlightsOn && night is not null;
+        if (_beam is not null && _beam.Enabled != beam) _beam.Enabled = beam;
         Braking = _car is not null && _car.Controls.Brake > BrakeThreshold && (_car is not Behaviour b || b.IsActiveAndEnabled);
         if (_head?.Material is { } h) h.Emission = HeadlightsOn ? HeadlightColor : Color.Black;
         if (_tail?.Material is { } t) t.Emission = Braking ? BrakeGlow : HeadlightsOn ? TailLightGlow : Color.Black;
@@ -56,7 +69,8 @@ public sealed class VehicleLights : Behaviour
         _looked = true;
         _head = Owner.FindChild(HeadlightsName)?.GetComponent<MeshRenderer>();
         _tail = Owner.FindChild(TailLightsName)?.GetComponent<MeshRenderer>();
+        _beam = Owner.FindChild(BeamName)?.GetComponent<Light>();
     }
 
-    protected override void OnCopied() { _looked = false; _head = _tail = null; }
+    protected override void OnCopied() { _looked = false; _head = _tail = null; _beam = null; }
 }

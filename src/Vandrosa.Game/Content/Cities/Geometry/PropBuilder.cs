@@ -23,7 +23,7 @@ internal sealed class PropBuilder(Scene scene, SceneObject root, CityMaterials m
     /// <summary>Name of a lamp post's glowing lens, below its pole.</summary>
     public const string LensName = "Lens";
     /// <summary>Name of the lights object another builder may put beside a lamp post, followed by the post's number.</summary>
-    public const string LampLightPrefix = "LampLight ";
+    public const string LampLightPrefix = StreetLampLights.LampLightPrefix;
 
     private static readonly Lazy<Dictionary<PropKind, PropDesign>> Designs = new(MakeDesigns);
     private readonly Dictionary<PropKind, int> _counts = new();
