@@ -34,8 +34,9 @@ public class CityDayNightTests
             Assert.InRange(head.Y, HeadFrom, HeadTo);
             Assert.InRange(head.Z, ArmFrom, ArmTo);
             Assert.InRange(MathF.Abs(head.X), 0f, 0.05f);
-            // Not inside the post: a post that goes takes only its own parts with it.
+            // Not inside the post, and among the parts its breaking removes.
             for (var o = light.Parent; o is not null; o = o.Parent) Assert.NotSame(post, o);
+            Assert.Contains(light, post.GetComponent<CollisionDestroy>()!.destroyObjects);
             var control = light.GetComponent<lightsControl>()!;
             Assert.NotNull(control.volumetricLight!.GetComponent<MeshRenderer>());
             Assert.Equal(LightKind.Point, control.lightSource!.GetComponent<Light>()!.Kind);
