@@ -17,9 +17,11 @@ public sealed class DesktopHost
 {
     /// <summary>Point lights that light the view at each quality level (the nearest to the camera, street lamps
     /// and headlights among them), how many of them light any one thing drawn on its own, and how many a merged
-    /// chunk of streets and buildings (on software GL each light there costs about a tenth of a sunlit frame).</summary>
+    /// chunk of streets and buildings (on software GL each light there costs about a tenth of a sunlit frame). A car
+    /// is many things (body, glass, trim, lamps, wheels) and the player's fills much of the view, so past two
+    /// lights each one costs more than it shows at night.</summary>
     private const int LowPointLights = 4, MediumPointLights = 8, HighPointLights = 16;
-    private const int LowLightsPerThing = 2, MediumLightsPerThing = 4, HighLightsPerThing = 8;
+    private const int LowLightsPerThing = 1, MediumLightsPerThing = 2, HighLightsPerThing = 8;
     private const int LowLightsPerChunk = 1, MediumLightsPerChunk = 2, HighLightsPerChunk = 4;
 
     /// <summary>A full, compacting collection that returns free memory to the system, logged with its cost.</summary>

@@ -31,6 +31,8 @@ internal static class LitShader
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform float fogDensity;
+        uniform int hasEmissionMap;
+        uniform float emissionTiling;
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -38,6 +40,7 @@ internal static class LitShader
         out vec3 fragSpec;
         out float fragFog;
         out float fragFacing;
+        out vec2 fragEmissionUv;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -61,6 +64,11 @@ internal static class LitShader
             }
             fragFog = clamp(1.0 - exp(-fogDensity * length(viewPos - fragPosition)), 0.0, 1.0);
             fragFacing = abs(dot(n, v));
+            // Across the face and up for walls, along the ground for roofs and floors. A face's normal is the same
+            // at its corners, so the map's coordinates run linearly over it and are worked out here, not per pixel.
+            fragEmissionUv = vec2(0.0);
+            if (hasEmissionMap == 1)
+                fragEmissionUv = (abs(n.y) > 0.7 ? fragPosition.xz : vec2(dot(fragPosition.xz, normalize(vec2(-n.z, n.x) + vec2(1e-5))), fragPosition.y)) / emissionTiling;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -76,12 +84,12 @@ internal static class LitShader
         in vec3 fragSpec;
         in float fragFog;
         in float fragFacing;
+        in vec2 fragEmissionUv;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform int unlit;
         uniform int additive;
         uniform int hasEmissionMap;
-        uniform float emissionTiling;
         uniform sampler2D emissionMap;
         uniform vec3 fogColor;
         uniform vec3 pointPos[{{MaxPointLights}}];
@@ -113,13 +121,7 @@ internal static class LitShader
                 return;
             }
             vec3 glow = emission;
-            if (hasEmissionMap == 1)
-            {
-                // Across the face and up for walls, along the ground for roofs and floors.
-                vec3 n = normalize(fragNormal);
-                vec2 uv = abs(n.y) > 0.7 ? fragPosition.xz : vec2(dot(fragPosition.xz, normalize(vec2(-n.z, n.x) + vec2(1e-5))), fragPosition.y);
-                glow *= texture(emissionMap, uv / emissionTiling).rgb;
-            }
+            if (hasEmissionMap == 1) glow *= texture(emissionMap, fragEmissionUv).rgb;
             vec3 c = base.rgb * light + fragSpec + glow;
             finalColor = vec4(mix(c, fogColor, fragFog), base.a);
         }

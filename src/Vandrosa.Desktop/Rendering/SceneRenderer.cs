@@ -269,7 +269,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < _itemCount; i++)
         {
             ref var d = ref _items[i];
-            int cap = d.Chunk is null ? _lightsPerThing : _lightsPerChunk;
+            // An unlit thing (a lamp's cone, a glow) takes no light: it keeps the plain variant, so the see-through
+            // things drawn far to near do not switch programs at every lamp.
+            int cap = d.Material.Unlit ? 0 : d.Chunk is null ? _lightsPerThing : _lightsPerChunk;
             d.LightCount = _grid.Query(d.Min, d.Max, _eye, _itemLights.AsSpan(i * LitShader.MaxPointLights, cap));
         }
         for (int k = 0; k < _opaqueCount; k++) _opaqueKeys[k] += _items[_opaque[k]].LightCount * VariantKeyStride;

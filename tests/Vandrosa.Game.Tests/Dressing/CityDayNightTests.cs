@@ -80,6 +80,18 @@ public class CityDayNightTests
         Assert.All(cars, c => Assert.Equal(dark, c.HeadlightsOn));
         var beam = player.FindChild(CarParts.HeadlightBeam)!.GetComponent<Light>()!;
         Assert.Equal(dark, beam.Enabled);
+        // Only the cars near the eye throw a beam: the others keep their glowing lenses and leave the per-pixel
+        // lights to the lamps.
+        var eye = Camera.Main(host.Engine)!.Transform.Position;
+        int near = 0, far = 0;
+        foreach (var car in cars)
+        {
+            if (car.Owner.FindChild(CarParts.HeadlightBeam)?.GetComponent<Light>() is not { } b) continue;
+            bool close = Vector3.Distance(eye, car.Owner.Transform.Position) <= car.BeamReach;
+            if (close) near++; else far++;
+            Assert.Equal(dark && close, b.Enabled);
+        }
+        Assert.True(near > 0 && far > 0, $"{near} cars near the camera, {far} far from it");
         Assert.Equal(0, host.Engine.ExceptionCount);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vandrosa.Engine;
 
 namespace Vandrosa.Packages.Vehicles.Effects;
@@ -35,6 +36,11 @@ public sealed class VehicleLights : Behaviour
     public float NightFrom { get; set; } = 0.5f;
     /// <summary>The object whose point light the headlights throw ahead, switched with them.</summary>
     public string BeamName { get; set; } = CarParts.HeadlightBeam;
+    /// <summary>Metres from the main camera within which the beam lights the road: further off, the glowing lenses
+    /// say enough and the beam would only take a per-pixel light from the lamps nearer the eye.</summary>
+    public float BeamReach { get; set; } = DefaultBeamReach;
+    /// <summary>Default <see cref="BeamReach"/>, metres: the player's car under a chase camera is well inside it.</summary>
+    public const float DefaultBeamReach = 30f;
     /// <summary>Tail-light emission while the headlights are on.</summary>
     public Color TailLightGlow { get; set; } = new(0.45f, 0.02f, 0.02f);
     /// <summary>Tail-light emission while braking.</summary>
@@ -56,11 +62,17 @@ public sealed class VehicleLights : Behaviour
         var night = Engine.Globals.Find<INightLight>();
         if (night is not null) HeadlightsOn = night.Darkness >= NightFrom;
         // The beam lights the road only where there is a night to light it in.
-        bool beam = HeadlightsOn && night is not null;
+        bool beam = HeadlightsOn && night is not null && NearCamera();
         if (_beam is not null && _beam.Enabled != beam) _beam.Enabled = beam;
         Braking = _car is not null && _car.Controls.Brake > BrakeThreshold && (_car is not Behaviour b || b.IsActiveAndEnabled);
         if (_head?.Material is { } h) h.Emission = HeadlightsOn ? HeadlightColor : Color.Black;
         if (_tail?.Material is { } t) t.Emission = Braking ? BrakeGlow : HeadlightsOn ? TailLightGlow : Color.Black;
+    }
+
+    private bool NearCamera()
+    {
+        if (float.IsPositiveInfinity(BeamReach) || Camera.Main(Engine) is not { } eye) return true;
+        return Vector3.DistanceSquared(eye.Transform.Position, Owner.Transform.Position) <= BeamReach * BeamReach;
     }
 
     private void Look()

@@ -27,7 +27,10 @@ public sealed class StreetLampLights
     /// <summary>The halo's radius, metres.</summary>
     public const float HaloRadius = 1.3f;
     /// <summary>How far off the cones are drawn, metres: further away, the halo says enough.</summary>
-    public const float ConeDrawDistance = 100f;
+    public const float ConeDrawDistance = 60f;
+    /// <summary>How far off the halos and lens flares are drawn, metres: beyond it a lamp is a few pixels of glow
+    /// that the haze has all but swallowed.</summary>
+    public const float HaloDrawDistance = 150f, FlareDrawDistance = 110f;
     private const int ConeSegments = 12;
 
     public static readonly Color LampColor = new(1f, 0.82f, 0.55f);
@@ -65,9 +68,9 @@ public sealed class StreetLampLights
         var source = Effect(lamp, SourceName);
         source.AddComponent(new Light { Kind = LightKind.Point, Color = LampColor, Intensity = LightIntensity, Range = LightRange });
         var flare = Effect(lamp, FlareName);
-        flare.AddComponent(new LensFlare { Color = LampColor });
+        flare.AddComponent(new LensFlare { Color = LampColor, DrawDistance = FlareDrawDistance });
         var halo = Effect(lamp, HaloName);
-        halo.AddComponent(new Halo { Color = LampColor * 0.8f, Radius = HaloRadius });
+        halo.AddComponent(new Halo { Color = LampColor * 0.8f, Radius = HaloRadius, DrawDistance = HaloDrawDistance });
 
         lamp.AddComponent(new lightsControl { volumetricLight = cone, lightSource = source, lensFlare = flare, halo = halo });
         return lamp;
