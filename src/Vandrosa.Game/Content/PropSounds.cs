@@ -29,7 +29,7 @@ public static class PropSounds
     public static AudioClip MetalHit(string name, uint seed, double pitch)
     {
         int n = (int)(SampleRate * 0.9);
-        var rng = new Rng(seed);
+        var rng = new SynthRandom(seed);
         var mix = Thump(n, 70 * pitch, 14, 1.0);
         double[] partials = [412, 1130, 1795, 2710, 3640];
         foreach (var hz in partials)
@@ -45,7 +45,7 @@ public static class PropSounds
     public static AudioClip WoodHit(string name, uint seed, double pitch)
     {
         int n = (int)(SampleRate * 0.6);
-        var rng = new Rng(seed);
+        var rng = new SynthRandom(seed);
         var mix = Thump(n, 110 * pitch, 22, 1.0);
         for (int b = 0; b < 5; b++)
         {
@@ -59,7 +59,7 @@ public static class PropSounds
     public static AudioClip PlasticHit(string name, uint seed, double pitch)
     {
         int n = (int)(SampleRate * 0.45);
-        var rng = new Rng(seed);
+        var rng = new SynthRandom(seed);
         var mix = Thump(n, 190 * pitch, 30, 0.8);
         for (int i = 0; i < n; i++) mix[i] += 0.35 * Math.Sin(Math.Tau * 640 * pitch * i / SampleRate) * Math.Exp(-i / (double)SampleRate * 25);
         for (int b = 0; b < 3; b++) AddNoise(mix, rng, (int)(SampleRate * (0.08 + 0.25 * rng.Next())), SampleRate / 25, 0.4, 90, 4000, 800);
@@ -70,7 +70,7 @@ public static class PropSounds
     public static AudioClip Sparks()
     {
         int n = SampleRate;
-        var rng = new Rng(0xD41u);
+        var rng = new SynthRandom(0xD41u);
         var mix = new double[n];
         for (int i = 0; i < n; i++)
         {
@@ -89,7 +89,7 @@ public static class PropSounds
     public static AudioClip WaterGush()
     {
         int n = (int)(SampleRate * 2.5);
-        var rng = new Rng(0xE51u);
+        var rng = new SynthRandom(0xE51u);
         var noise = Band(rng, n, 2600, 180);
         var mix = new double[n];
         for (int i = 0; i < n; i++)
@@ -105,7 +105,7 @@ public static class PropSounds
     public static AudioClip GlassTinkle()
     {
         int n = (int)(SampleRate * 0.7);
-        var rng = new Rng(0xF61u);
+        var rng = new SynthRandom(0xF61u);
         var mix = new double[n];
         for (int s = 0; s < 14; s++)
         {
@@ -134,7 +134,7 @@ public static class PropSounds
 
     /// <summary>Adds a burst of band-passed noise from <paramref name="at"/> for <paramref name="length"/> samples,
     /// dying at <paramref name="decay"/> per second.</summary>
-    private static void AddNoise(double[] mix, Rng rng, int at, int length, double amp, double decay, double lowHz, double highHz)
+    private static void AddNoise(double[] mix, SynthRandom rng, int at, int length, double amp, double decay, double lowHz, double highHz)
     {
         length = Math.Min(length, mix.Length - at);
         if (length <= 0) return;
@@ -143,7 +143,7 @@ public static class PropSounds
     }
 
     /// <summary>White noise band-passed between <paramref name="highHz"/> and <paramref name="lowHz"/>.</summary>
-    private static double[] Band(Rng rng, int n, double lowHz, double highHz)
+    private static double[] Band(SynthRandom rng, int n, double lowHz, double highHz)
     {
         double aLow = 1 - Math.Exp(-Math.Tau * lowHz / SampleRate);
         double aHigh = 1 - Math.Exp(-Math.Tau * highHz / SampleRate);
@@ -158,25 +158,5 @@ public static class PropSounds
         return output;
     }
 
-    private static AudioClip ToClip(string name, double[] mix, double peak)
-    {
-        for (int j = 0; j < Math.Min(300, mix.Length); j++) mix[mix.Length - 1 - j] *= j / 300.0; // no click at the end
-        double max = 1e-9;
-        foreach (var v in mix) max = Math.Max(max, Math.Abs(v));
-        var pcm = new short[mix.Length];
-        double k = peak * short.MaxValue / max;
-        for (int i = 0; i < mix.Length; i++) pcm[i] = (short)Math.Round(mix[i] * k);
-        return new AudioClip(name, pcm, SampleRate, 1);
-    }
-
-    private sealed class Rng(uint seed)
-    {
-        private uint _x = seed == 0 ? 1u : seed;
-
-        public double Next()
-        {
-            _x ^= _x << 13; _x ^= _x >> 17; _x ^= _x << 5;
-            return (_x >> 8) / 16777216.0;
-        }
-    }
+    private static AudioClip ToClip(string name, double[] mix, double peak) => SynthClip.Normalized(name, mix, peak, SampleRate, fadeOutSamples: 300);
 }

@@ -27,7 +27,7 @@ public static class VehicleSounds
         const int n = SampleRate;          // one second
         const double crank = EngineClipRpm / 60.0;  // 40 Hz
         const int firings = (int)(crank * 2); // 80 a second
-        var rng = new Rng(0xE4617u);
+        var rng = new SynthRandom(0xE4617u);
         var mix = new double[n];
 
         // Harmonics of the crank: the firing-rate ones (even) strong, the odd ones weak, as real cylinders differ.
@@ -61,7 +61,7 @@ public static class VehicleSounds
     public static AudioClip TyreSquealLoop()
     {
         const int n = SampleRate;
-        var rng = new Rng(0x5C0A1u);
+        var rng = new SynthRandom(0x5C0A1u);
         var mix = new double[n];
         var hiss = Filtered(rng, n, lowHz: 5000, highHz: 900);
         // Slow loudness wobble from a few whole-hertz sines, so it loops.
@@ -85,7 +85,7 @@ public static class VehicleSounds
     public static AudioClip CrashHit()
     {
         int n = (int)(SampleRate * 0.7);
-        var rng = new Rng(0xC4A54u);
+        var rng = new SynthRandom(0xC4A54u);
         var mix = new double[n];
         double phase = 0;
         for (int i = 0; i < n; i++)
@@ -124,7 +124,7 @@ public static class VehicleSounds
 
     /// <summary>White noise band-passed between <paramref name="highHz"/> and <paramref name="lowHz"/>, filtered
     /// around the loop (two passes, the first warming the filters up) so its end runs into its start.</summary>
-    private static double[] Filtered(Rng rng, int n, double lowHz, double highHz)
+    private static double[] Filtered(SynthRandom rng, int n, double lowHz, double highHz)
     {
         var white = new double[n];
         for (int i = 0; i < n; i++) white[i] = rng.Next() * 2 - 1;
@@ -142,24 +142,5 @@ public static class VehicleSounds
         return output;
     }
 
-    private static AudioClip ToClip(string name, double[] mix, double peak)
-    {
-        double max = 1e-9;
-        foreach (var v in mix) max = Math.Max(max, Math.Abs(v));
-        var pcm = new short[mix.Length];
-        double k = peak * short.MaxValue / max;
-        for (int i = 0; i < mix.Length; i++) pcm[i] = (short)Math.Round(mix[i] * k);
-        return new AudioClip(name, pcm, SampleRate, 1);
-    }
-
-    private sealed class Rng(uint seed)
-    {
-        private uint _x = seed == 0 ? 1u : seed;
-
-        public double Next()
-        {
-            _x ^= _x << 13; _x ^= _x >> 17; _x ^= _x << 5;
-            return (_x >> 8) / 16777216.0;
-        }
-    }
+    private static AudioClip ToClip(string name, double[] mix, double peak) => SynthClip.Normalized(name, mix, peak, SampleRate);
 }
