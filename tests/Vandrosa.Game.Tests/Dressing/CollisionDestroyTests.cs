@@ -68,7 +68,7 @@ public class CollisionDestroyTests
     {
         using var host = PropScene.Start([new PropSpot(PropKind.LampPost, Here, 90f), new PropSpot(PropKind.LampPost, There, 90f)], s =>
         {
-            foreach (var n in new[] { "001", "002" }) s.CreateObject(PropBuilder.LampLightPrefix + n);
+            foreach (var n in new[] { "001", "002" }) s.CreateObject(StreetLampLights.LampLightPrefix + n);
         });
         var first = PropScene.Prop(host, "LampPost 001");
         Assert.Contains(first.destroyObjects, o => o?.Name == "LampLight 001");

@@ -22,8 +22,6 @@ internal sealed class PropBuilder(Scene scene, SceneObject root, CityMaterials m
     public const string EffectsName = "Prop Effects";
     /// <summary>Name of a lamp post's glowing lens, below its pole.</summary>
     public const string LensName = "Lens";
-    /// <summary>Name of the lights object another builder may put beside a lamp post, followed by the post's number.</summary>
-    public const string LampLightPrefix = StreetLampLights.LampLightPrefix;
 
     private static readonly Lazy<Dictionary<PropKind, PropDesign>> Designs = new(MakeDesigns);
     private readonly Dictionary<PropKind, int> _counts = new();
@@ -52,8 +50,8 @@ internal sealed class PropBuilder(Scene scene, SceneObject root, CityMaterials m
         int wired = 0;
         foreach (var o in scene.AllObjects)
         {
-            if (!o.Name.StartsWith(LampLightPrefix, StringComparison.Ordinal)) continue;
-            if (!int.TryParse(o.Name.AsSpan(LampLightPrefix.Length), out int n) || !_lamps.TryGetValue(n, out var post)) continue;
+            if (!o.Name.StartsWith(StreetLampLights.LampLightPrefix, StringComparison.Ordinal)) continue;
+            if (!int.TryParse(o.Name.AsSpan(StreetLampLights.LampLightPrefix.Length), out int n) || !_lamps.TryGetValue(n, out var post)) continue;
             if (post.destroyObjects.Contains(o)) continue;
             post.destroyObjects.Add(o);
             wired++;
