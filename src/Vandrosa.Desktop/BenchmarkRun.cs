@@ -50,13 +50,13 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
 
     /// <summary>Takes one frame's time, the bytes the 3D drawing allocated in it and what it drew; returns true when
     /// the run is over.</summary>
-    public bool Step(GameEngine engine, double frameMs, long drawBytes, int drawnItems, long triangles, ILog log)
+    public bool Step(GameEngine engine, in FramePhases frame, long drawBytes, int drawnItems, long triangles, ILog log)
     {
         var active = engine.Scenes.Active;
         if (active.Name != Scenes[_scene]) return false;
         Attach(engine, log);
         if (engine.Time.TimeSinceSceneLoad <= SettleSeconds) return false;
-        _stats.Add(frameMs);
+        _stats.Add(frame);
         _drawBytes += drawBytes;
         _drawnItems += drawnItems;
         _triangles += triangles;
@@ -82,7 +82,7 @@ public sealed class BenchmarkRun(int framesPerScene, Func<int> width, Func<int> 
             extra += string.Create(CultureInfo.InvariantCulture, $", {traffic.ActiveCars} traffic cars");
         log.Info(_stats.Summary($"{name} at {width()}x{height()}, {engine.Quality.Names[engine.Quality.Level]}") +
             string.Create(CultureInfo.InvariantCulture,
-                $", drawing allocated {(double)_drawBytes / _stats.Count:F0} B/frame, {(double)_drawnItems / _stats.Count:F0} draws and {_triangles / 1000.0 / _stats.Count:F0}k triangles a frame") + extra);
+                $", drawing allocated {(double)_drawBytes / _stats.Count:F0} B/frame, {(double)_drawnItems / _stats.Count:F0} draws and {_triangles / 1000.0 / _stats.Count:F0}k triangles a frame") + _stats.Phases() + extra);
         _stats = new FrameStats();
         _drawBytes = _drawnItems = _triangles = 0;
         keys.ReleaseAll();

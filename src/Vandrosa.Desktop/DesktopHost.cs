@@ -139,7 +139,8 @@ public sealed class DesktopHost
             {
                 HandleHostKeys(platform, log);
                 var frameStart = Stopwatch.GetTimestamp();
-                engine.Tick(frames == 0 ? 1f / 60f : GetFrameTime());
+                // The game's first step; each later one is taken while the frame before it is rasterized (below).
+                if (frames == 0) engine.Tick(1f / 60f);
                 // A scene's build leaves its scaffolding (and the scene before it) behind: give that memory back before
                 // its first frame is drawn, while the load is still under way for the player. Start-up goes untidied:
                 // there is little to give back yet, and the first garage frame comes sooner.
@@ -159,6 +160,8 @@ public sealed class DesktopHost
                 if (_options.Quality is int quality && engine.Quality.Level != quality) engine.Quality.SetLevel(quality);
 
                 BeginDrawing();
+                // The interface's layer first: its small drawing is rasterized while the 3D view is handed over.
+                ui.Prepare(engine, GetScreenWidth(), GetScreenHeight());
                 long drawBytes = GC.GetAllocatedBytesForCurrentThread();
                 var (w3, h3) = ViewSize(engine, platform.WindowScreen);
                 int level = engine.Quality.Level;
@@ -198,7 +201,8 @@ public sealed class DesktopHost
                 }
                 if (!covered) frozen = false;
                 drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
-                ui.Draw(engine, GetScreenWidth(), GetScreenHeight());
+                long worldDrawn = Stopwatch.GetTimestamp();
+                ui.Compose(GetScreenWidth(), GetScreenHeight());
                 frames++;
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
                 bool shot = last && _options.Screenshot is not null && SaveScreenshot(_options.Screenshot, log);
@@ -211,15 +215,24 @@ public sealed class DesktopHost
                     SaveScreenshot(Path.Combine(dataDir, "screenshots", string.Create(CultureInfo.InvariantCulture, $"run-{++shots:0000}.png")), log);
                 }
                 if (shot && _options.LogUi) ControlReport.Write(engine, GetScreenWidth(), GetScreenHeight(), log);
+                // The frame goes to the rasterizer now, and the game steps on to the next one while it is drawn: the
+                // software renderer's threads and the game's own work at once rather than by turns. What is shown is
+                // one step behind the game, as with a render thread.
+                Rlgl.DrawRenderBatchActive();
+                GlDraw.Flush();
+                var drawnScene = engine.Scenes.Active;
+                long submitted = Stopwatch.GetTimestamp();
+                engine.Tick(frames == 1 ? 1f / 60f : GetFrameTime());
+                long stepped = Stopwatch.GetTimestamp();
                 EndDrawing();
 
-                if (!reportedStartup && engine.Scenes.Active.Name == SceneNames.Garage)
+                if (!reportedStartup && drawnScene.Name == SceneNames.Garage)
                 {
                     reportedStartup = true;
                     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                     log.Info(string.Create(CultureInfo.InvariantCulture, $"startup: first Garage frame after {ms:F0} ms"));
                 }
-                if (_options.Benchmark && bench.Step(engine, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, drawBytes, scene3d.DrawnLastFrame, scene3d.TrianglesLastFrame, log)) break;
+                if (_options.Benchmark && bench.Step(engine, new FramePhases(frameStart, worldDrawn, submitted, stepped, Stopwatch.GetTimestamp()), drawBytes, scene3d.DrawnLastFrame, scene3d.TrianglesLastFrame, log)) break;
                 if (last) break;
             }
         }

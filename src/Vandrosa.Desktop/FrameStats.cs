@@ -6,9 +6,25 @@ namespace Vandrosa.Desktop;
 public sealed class FrameStats
 {
     private readonly List<double> _ms = new(4096);
+    private double _update, _world, _interface, _present;
 
     public int Count => _ms.Count;
     public void Add(double milliseconds) => _ms.Add(milliseconds);
+
+    /// <summary>Adds a frame and the time of each of its steps.</summary>
+    public void Add(in FramePhases frame)
+    {
+        _ms.Add(frame.TotalMs);
+        _update += frame.UpdateMs;
+        _world += frame.WorldMs;
+        _interface += frame.InterfaceMs;
+        _present += frame.PresentMs;
+    }
+
+    /// <summary>The mean time of each step of a frame, when the frames were added with their steps.</summary>
+    public string Phases() => Count == 0 || _update + _world + _interface + _present <= 0 ? "" : string.Format(CultureInfo.InvariantCulture,
+        ", a frame's mean {1:F1} ms 3D calls, {2:F1} ms interface, {0:F1} ms game step, {3:F1} ms present",
+        _update / Count, _world / Count, _interface / Count, _present / Count);
 
     public double Mean => _ms.Count == 0 ? 0 : _ms.Average();
     public double Percentile(double p)
@@ -28,4 +44,17 @@ public sealed class FrameStats
         what, Count, Mean, Median, Percentile(95), Percentile(99), Rate(Median), Rate(Percentile(99)), Rate(Percentile(1)));
 
     private static double Rate(double ms) => ms > 0 ? 1000.0 / ms : 0;
+}
+
+/// <summary>When one frame's steps began and ended, as <see cref="System.Diagnostics.Stopwatch"/> timestamps: the 3D
+/// view's drawing (the calls handed to GL), the interface, the game's step to the next frame (while the rasterizer
+/// works) and the present, which waits for the rasterizer to finish.</summary>
+public readonly record struct FramePhases(long Start, long WorldDrawn, long Submitted, long Stepped, long Presented)
+{
+    public double TotalMs => Ms(Start, Presented);
+    public double WorldMs => Ms(Start, WorldDrawn);
+    public double InterfaceMs => Ms(WorldDrawn, Submitted);
+    public double UpdateMs => Ms(Submitted, Stepped);
+    public double PresentMs => Ms(Stepped, Presented);
+    private static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 }

@@ -4,10 +4,11 @@ using Raylib_cs;
 namespace Vandrosa.Desktop.Rendering;
 
 /// <summary>
-/// The one OpenGL call rlgl does not offer in the form the renderer needs: an indexed draw with 32-bit indices.
+/// The OpenGL calls rlgl does not offer in the form the renderer needs: an indexed draw with 32-bit indices, and a
+/// flush that does not wait.
 /// raylib 5.5's <c>rlDrawVertexArrayElements</c> always draws unsigned shorts, so merged city chunks past 65,535
 /// vertices are drawn through the same <c>glDrawElements</c> entry that raylib's GL loader filled in
-/// (its exported <c>glad_glDrawElements</c> pointer), with the index type given.
+/// (its exported <c>glad_glDrawElements</c> pointer), with the index type given. <c>glFlush</c> comes from the same loader.
 /// </summary>
 internal static unsafe class GlDraw
 {
@@ -20,6 +21,7 @@ internal static unsafe class GlDraw
     private static delegate* unmanaged<uint, int, uint, void*, void> _drawElements;
     private static delegate* unmanaged<uint, int*, uint, void**, int, void> _multiDrawElements;
     private static bool _looked;
+    private static delegate* unmanaged<void> _flush;
 
     /// <summary>True once the GL context is up and raylib's loader has the entry point.</summary>
     public static bool Available
@@ -33,12 +35,19 @@ internal static unsafe class GlDraw
                     NativeLibrary.TryGetExport(lib, "glad_glDrawElements", out var slot))
                 {
                     _drawElements = (delegate* unmanaged<uint, int, uint, void*, void>)*(IntPtr*)slot;
+                    if (NativeLibrary.TryGetExport(lib, "glad_glFlush", out var fl)) _flush = (delegate* unmanaged<void>)*(IntPtr*)fl;
                     if (NativeLibrary.TryGetExport(lib, "glad_glMultiDrawElements", out var multi))
                         _multiDrawElements = (delegate* unmanaged<uint, int*, uint, void**, int, void>)*(IntPtr*)multi;
                 }
             }
             return _drawElements != null;
         }
+    }
+
+    /// <summary>Hands everything drawn so far to the GL to start on, without waiting for it (glFlush).</summary>
+    public static void Flush()
+    {
+        if (Available && _flush != null) _flush();
     }
 
     /// <summary>Draws several runs of the bound vertex array's indices as triangles: <paramref name="counts"/>

@@ -14,12 +14,22 @@ namespace Vandrosa.Desktop.Rendering;
 /// layer texture that is redrawn only when something in the draw list changed (a label, a tint, a rectangle);
 /// other frames only lay the finished layer over the 3D view, which on software GL saves most of the UI's cost.
 /// </summary>
+/// <remarks>
+/// There are two layers: the one laid over the screen was finished in an earlier frame, and a change is drawn into
+/// the other, which is shown from the next frame on. Laying a layer drawn in the same frame over the screen costs
+/// software GL several milliseconds; one finished a frame ago costs a fraction of one. The interface is then shown
+/// one frame after the change, never later; its buttons answer at once, being hit-tested by the engine's layout.
+/// </remarks>
 internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDisposable
 {
     // GL blend factors: colour blends as usual, alpha accumulates, so the layer holds premultiplied colour.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
-    private RenderTexture2D? _layer;
-    private ulong _drawnSignature;
+    /// <summary>The layer laid over the screen, and the one changes are drawn into.</summary>
+    private RenderTexture2D? _front, _back;
+    private ulong _frontSignature, _backSignature, _previousSignature;
+    /// <summary>The back layer was drawn in the last frame and becomes the front one.</summary>
+    private bool _backFresh;
+    private bool _showFront;
 
     private sealed class Layout
     {
@@ -34,32 +44,55 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
     private readonly Dictionary<Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
     private const float LineSpacing = 1.15f;
 
-    /// <summary>Redraws the layer if the UI changed, then lays it over the screen.</summary>
-    public void Draw(GameEngine engine, int width, int height)
+    /// <summary>Lays the UI out and, if anything in it changed, redraws the back layer. Called before the 3D view
+    /// is drawn, so that the layer's small drawing goes to the rasterizer first.</summary>
+    public void Prepare(GameEngine engine, int width, int height)
     {
         engine.UI.Layout();
         var list = engine.UI.DrawList;
-        if (list.Count == 0) return;
-        if (_layer is not { } layer || layer.Texture.Width != width || layer.Texture.Height != height)
+        if (_backFresh)
         {
-            if (_layer is { } old) UnloadRenderTexture(old);
-            _layer = LoadRenderTexture(width, height);
-            _drawnSignature = 0;
+            (_front, _back) = (_back, _front);
+            _frontSignature = _backSignature;
+            _backFresh = false;
+        }
+        if (list.Count == 0)
+        {
+            _showFront = false;
+            _previousSignature = 0;
+            return;
+        }
+        if (_front is not { } front || front.Texture.Width != width || front.Texture.Height != height)
+        {
+            if (_front is { } oldFront) UnloadRenderTexture(oldFront);
+            if (_back is { } oldBack) UnloadRenderTexture(oldBack);
+            _front = LoadRenderTexture(width, height);
+            _back = LoadRenderTexture(width, height);
+            _frontSignature = _backSignature = 0;
         }
         ulong signature = Signature(list, width, height);
-        if (signature != _drawnSignature)
-        {
-            BeginTextureMode(_layer.Value);
-            ClearBackground(new RColor(0, 0, 0, 0));
-            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-            BeginBlendMode(BlendMode.CustomSeparate);
-            DrawItems(list);
-            EndBlendMode();
-            EndTextureMode();
-            _drawnSignature = signature;
-        }
+        // The front layer shows this frame's interface or the last one's, never an older one (a scene's interface
+        // left from before a load).
+        _showFront = _frontSignature != 0 && (_frontSignature == signature || _frontSignature == _previousSignature);
+        _previousSignature = signature;
+        if (signature == _frontSignature) return;
+        BeginTextureMode(_back!.Value);
+        ClearBackground(new RColor(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        DrawItems(list);
+        EndBlendMode();
+        EndTextureMode();
+        _backSignature = signature;
+        _backFresh = true;
+    }
+
+    /// <summary>Lays the front layer over the screen.</summary>
+    public void Compose(int width, int height)
+    {
+        if (!_showFront || _front is not { } layer) return;
         BeginBlendMode(BlendMode.AlphaPremultiply);
-        var tex = _layer.Value.Texture;
+        var tex = layer.Texture;
         DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
         EndBlendMode();
     }
@@ -102,8 +135,9 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
 
     public void Dispose()
     {
-        if (_layer is { } l) UnloadRenderTexture(l);
-        _layer = null;
+        if (_front is { } f) UnloadRenderTexture(f);
+        if (_back is { } b) UnloadRenderTexture(b);
+        _front = _back = null;
     }
 
     private void DrawItems(IReadOnlyList<UIDrawItem> list)
