@@ -14,6 +14,8 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
     internal readonly List<Transform> ChildList = new();
+    /// <summary>A held body at rest whose pose this is: told when the transform, or one above it, changes.</summary>
+    internal Physics.PhysicsBody? RestingBody;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -118,6 +120,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        RestingBody?.Wake();
         foreach (var c in ChildList) c.MarkDirty();
     }
 }

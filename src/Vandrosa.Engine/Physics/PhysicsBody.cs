@@ -45,6 +45,10 @@ internal sealed class PhysicsBody
     public bool Removed;
     public bool MovedThisStep;
     private bool _wasActive;
+    /// <summary>A held body at rest, left out of the steps until something moves it (<see cref="Wake"/>).</summary>
+    public bool Resting;
+    /// <summary>This step found the body held, at rest and not moved.</summary>
+    private bool _idleHeld;
     /// <summary>Root transform matrix as last written or read by physics; a difference means game code moved it.</summary>
     public Matrix4x4 Synced;
     /// <summary>From the object's origin to the centre of mass, in the body's rigid frame.</summary>
@@ -79,8 +83,26 @@ internal sealed class PhysicsBody
         if (Rb is null) return;
         Jb.MotionType = Rb.MotionType;
         if (Rb.MotionType == MotionType.Dynamic) ApplyMass();
-        Jb.SetActivationState(true);
+        Activate();
     }
+
+    /// <summary>Wakes the Jitter body and puts a resting body back into the steps.</summary>
+    public void Activate()
+    {
+        Jb.SetActivationState(true);
+        Wake();
+    }
+
+    /// <summary>Puts a resting body back into the steps, from the next one on: game code moved it or its rigid body.</summary>
+    public void Wake()
+    {
+        if (Resting) _world.Wake(this);
+    }
+
+    /// <summary>After a step: whether the body can rest, held and still, out of the steps. Its root transform is
+    /// then up to date, so the next change to it (or to anything above it) reaches <see cref="Wake"/>.</summary>
+    public bool CanRest() => _idleHeld && InterpolationSettled && !MovedThisStep && Rb is { IsKinematic: true, HasMoveTarget: false, HasRotateTarget: false } &&
+        !Jb.IsActive && Root.Transform.LocalToWorld.Equals(Synced);
 
     public void ApplyMass()
     {
@@ -198,10 +220,15 @@ internal sealed class PhysicsBody
     public bool BeforeStep(float dt)
     {
         _wasActive = Jb.IsActive;
+        _idleHeld = false;
         bool moved = SyncFromTransform();
         if (Rb is null) return moved;
         // A held body at rest (a standing street prop's piece; a city has thousands) has nothing to do.
-        if (!_wasActive && !moved && Rb is { IsKinematic: true, HasMoveTarget: false, HasRotateTarget: false }) return false;
+        if (!_wasActive && !moved && Rb is { IsKinematic: true, HasMoveTarget: false, HasRotateTarget: false })
+        {
+            _idleHeld = true;
+            return false;
+        }
 
         if (_dampingDt != dt)
         {

@@ -153,6 +153,7 @@ public sealed class PhysicsWorld : IDisposable
         CheckMovedStatics();
         Jitter.Step(dt, MultiThreaded);
         for (int i = 0; i < _moving.Count; i++) _moving[i].AfterStep();
+        LetRest();
         _events.Collect();
         foreach (var b in _moved) b.MovedThisStep = false;
         _moved.Clear();
@@ -160,6 +161,36 @@ public sealed class PhysicsWorld : IDisposable
         _stepTicks += Stopwatch.GetTimestamp() - start;
         _events.Dispatch();
     }
+
+    /// <summary>Held bodies at rest (a city's standing street props) leave the list of bodies stepped; moving one
+    /// or its rigid body, or its root transform or anything above it, puts it back (<see cref="PhysicsBody.Wake"/>).</summary>
+    private void LetRest()
+    {
+        int kept = 0;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var b = _moving[i];
+            if (b.CanRest())
+            {
+                b.Resting = true;
+                b.Root.Transform.RestingBody = b;
+                continue;
+            }
+            _moving[kept++] = b;
+        }
+        _moving.RemoveRange(kept, _moving.Count - kept);
+    }
+
+    internal void Wake(PhysicsBody b)
+    {
+        if (!b.Resting) return;
+        b.Resting = false;
+        if (b.Root.Transform.RestingBody == b) b.Root.Transform.RestingBody = null;
+        if (!b.Removed && !_disposed) _moving.Add(b);
+    }
+
+    /// <summary>Bodies stepped now: the static ones, the moving ones and those at rest.</summary>
+    internal (int Static, int Stepped, int Resting) BodyCounts => (_statics.Count, _moving.Count, _bodies.Count - _statics.Count - _moving.Count);
 
     /// <summary>A city holds thousands of static bodies that almost never move, so each step looks at a slice of
     /// them: a static collider moved by game code follows within a few steps (animate moving scenery with a
@@ -287,6 +318,7 @@ public sealed class PhysicsWorld : IDisposable
             if (b.Removed) continue;
             if (b.IsStatic && b.Colliders.Count == 0) { RemoveBody(b); continue; }
             if (!b.ShapesDirty) continue;
+            b.Wake();
             b.RebuildShapes();
             // New shapes: trigger overlaps must be tested again even if the body sleeps.
             b.MovedThisStep = true;
@@ -366,6 +398,7 @@ public sealed class PhysicsWorld : IDisposable
         }
         else
         {
+            if (body.Resting) Wake(body);
             _moving.Remove(body);
             if (body.Rb.Body == body) body.Rb.Body = null;
         }
@@ -379,6 +412,8 @@ public sealed class PhysicsWorld : IDisposable
         {
             foreach (var c in b.Colliders) { c.Body = null; c.AttachedRigidbody = null; c.Shapes.Clear(); c.InTriggerList = false; }
             b.Removed = true;
+            if (b.Resting && b.Root.Transform.RestingBody == b) b.Root.Transform.RestingBody = null;
+            b.Resting = false;
             if (b.Rb is { } rb && rb.Body == b) rb.Body = null;
         }
         _bodies.Clear();

@@ -125,7 +125,7 @@ public sealed class Rigidbody : Behaviour
         get => Body is { } b ? b.Jb.Velocity : _velocity;
         set
         {
-            if (Body is { } b) { b.Jb.Velocity = value; b.Jb.SetActivationState(true); }
+            if (Body is { } b) { b.Jb.Velocity = value; b.Activate(); }
             else _velocity = value;
         }
     }
@@ -136,7 +136,7 @@ public sealed class Rigidbody : Behaviour
         get => Body is { } b ? b.Jb.AngularVelocity : _angularVelocity;
         set
         {
-            if (Body is { } b) { b.Jb.AngularVelocity = value; b.Jb.SetActivationState(true); }
+            if (Body is { } b) { b.Jb.AngularVelocity = value; b.Activate(); }
             else _angularVelocity = value;
         }
     }
@@ -151,7 +151,7 @@ public sealed class Rigidbody : Behaviour
     public IReadOnlyList<Collider> Colliders => Body is { } b ? b.Colliders : Array.Empty<Collider>();
 
     /// <summary>Wakes a sleeping body (it moves again from the next step).</summary>
-    public void WakeUp() => Body?.Jb.SetActivationState(true);
+    public void WakeUp() => Body?.Activate();
 
     /// <summary>Pushes through the centre of mass during the next step (N).</summary>
     public void AddForce(Vector3 force)
@@ -202,7 +202,7 @@ public sealed class Rigidbody : Behaviour
         if (!_isKinematic || Body is null) { Transform.Position = position; return; }
         HasMoveTarget = true;
         MoveTargetPosition = position;
-        Body.Jb.SetActivationState(true);
+        Body.Activate();
     }
 
     /// <summary>Kinematic bodies: turns the object to this world rotation over the next step.</summary>
@@ -211,7 +211,7 @@ public sealed class Rigidbody : Behaviour
         if (!_isKinematic || Body is null) { PoseMath.SetWorldPose(Transform, Transform.Position, rotation); return; }
         HasRotateTarget = true;
         MoveTargetRotation = Quaternion.Normalize(rotation);
-        Body.Jb.SetActivationState(true);
+        Body.Activate();
     }
 
     /// <summary>Position to draw the object at (see remarks on interpolation).</summary>
