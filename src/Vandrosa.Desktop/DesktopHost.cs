@@ -112,7 +112,7 @@ public sealed class DesktopHost
         var fonts = new FontSet(fontsReady.Result, log);
         var textures = new TextureCache(log);
         var scene3d = new SceneRenderer(log, textures);
-        var ui = new UiRenderer(fonts, textures);
+        var ui = new UiRenderer(fonts, textures) { CheckParts = _options.CheckUi };
         RenderTexture2D? offscreen = null;
         bool frozen = false;
         var fxaa = new Fxaa();
@@ -162,6 +162,7 @@ public sealed class DesktopHost
                 BeginDrawing();
                 // The interface's layer first: its small drawing is rasterized while the 3D view is handed over.
                 ui.Prepare(engine, GetScreenWidth(), GetScreenHeight());
+                long interfaceDrawn = Stopwatch.GetTimestamp();
                 long drawBytes = GC.GetAllocatedBytesForCurrentThread();
                 var (w3, h3) = ViewSize(engine, platform.WindowScreen);
                 int level = engine.Quality.Level;
@@ -232,7 +233,7 @@ public sealed class DesktopHost
                     var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                     log.Info(string.Create(CultureInfo.InvariantCulture, $"startup: first Garage frame after {ms:F0} ms"));
                 }
-                if (_options.Benchmark && bench.Step(engine, new FramePhases(frameStart, worldDrawn, submitted, stepped, Stopwatch.GetTimestamp()), drawBytes, scene3d.DrawnLastFrame, scene3d.TrianglesLastFrame, log)) break;
+                if (_options.Benchmark && bench.Step(engine, new FramePhases(frameStart, interfaceDrawn, worldDrawn, submitted, stepped, Stopwatch.GetTimestamp()), drawBytes, scene3d.DrawnLastFrame, scene3d.TrianglesLastFrame, log)) break;
                 if (last) break;
             }
         }
@@ -244,6 +245,8 @@ public sealed class DesktopHost
         finally
         {
             engine.Quit();
+            if (_options.CheckUi)
+                log.Info($"ui check: {ui.PartsChecked} parts redrawn on their own, {ui.PartsDiffering} differing from the whole drawn afresh (at most {ui.WorstDifference} pixels)");
             if (offscreen is { } rt) UnloadRenderTexture(rt);
             fxaa.Dispose();
             ui.Dispose();

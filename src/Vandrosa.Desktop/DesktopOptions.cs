@@ -31,6 +31,8 @@ public sealed record DesktopOptions
     public string[] Clicks { get; init; } = [];
     /// <summary>With every screenshot, log where each live control is on screen.</summary>
     public bool LogUi { get; init; }
+    /// <summary>Compare each part of the interface redrawn on its own with the whole interface drawn afresh.</summary>
+    public bool CheckUi { get; init; }
     public bool Help { get; init; }
     /// <summary>Print the build's version and exit.</summary>
     public bool Version { get; init; }
@@ -59,6 +61,8 @@ public sealed record DesktopOptions
                              'drift' (round the painted circle)
           --shots-every S    save a numbered screenshot into the data folder every S seconds
           --log-ui           with every screenshot, log where each button, toggle and slider is on screen
+          --check-ui         check each part of the interface redrawn on its own against the whole interface
+                             drawn afresh, and log how many differed (slow: for tests)
           --version          print the version and exit
           --write-icon FILE  write the game's icon as a PNG file and exit
           --help             show this text
@@ -123,6 +127,9 @@ public sealed record DesktopOptions
                     break;
                 case "--log-ui":
                     options = options with { LogUi = true };
+                    break;
+                case "--check-ui":
+                    options = options with { CheckUi = true };
                     break;
                 case "--data-dir":
                     var dir = Value();

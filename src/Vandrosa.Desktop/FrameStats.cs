@@ -46,14 +46,14 @@ public sealed class FrameStats
     private static double Rate(double ms) => ms > 0 ? 1000.0 / ms : 0;
 }
 
-/// <summary>When one frame's steps began and ended, as <see cref="System.Diagnostics.Stopwatch"/> timestamps: the 3D
-/// view's drawing (the calls handed to GL), the interface, the game's step to the next frame (while the rasterizer
-/// works) and the present, which waits for the rasterizer to finish.</summary>
-public readonly record struct FramePhases(long Start, long WorldDrawn, long Submitted, long Stepped, long Presented)
+/// <summary>When one frame's steps began and ended, as <see cref="System.Diagnostics.Stopwatch"/> timestamps: the
+/// interface's layer, the 3D view's drawing (the calls handed to GL), laying the interface over it, the game's step to
+/// the next frame (while the rasterizer works) and the present, which waits for the rasterizer to finish.</summary>
+public readonly record struct FramePhases(long Start, long InterfaceDrawn, long WorldDrawn, long Submitted, long Stepped, long Presented)
 {
     public double TotalMs => Ms(Start, Presented);
-    public double WorldMs => Ms(Start, WorldDrawn);
-    public double InterfaceMs => Ms(WorldDrawn, Submitted);
+    public double WorldMs => Ms(InterfaceDrawn, WorldDrawn);
+    public double InterfaceMs => Ms(Start, InterfaceDrawn) + Ms(WorldDrawn, Submitted);
     public double UpdateMs => Ms(Submitted, Stepped);
     public double PresentMs => Ms(Stepped, Presented);
     private static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;

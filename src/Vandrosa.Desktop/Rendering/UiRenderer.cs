@@ -11,7 +11,8 @@ namespace Vandrosa.Desktop.Rendering;
 
 /// <summary>
 /// Draws the UI draw list over the 3D view: shapes, pictures and text fitted to its rectangle. The UI is kept in a
-/// layer texture that is redrawn only when something in the draw list changed (a label, a tint, a rectangle);
+/// layer texture that is redrawn only when something in the draw list changed (a label, a tint, a rectangle), and
+/// then only in the part of the screen where the changed items were and are (the driving screen's map and speed);
 /// other frames only lay the finished layer over the 3D view, which on software GL saves most of the UI's cost.
 /// </summary>
 /// <remarks>
@@ -25,11 +26,44 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
     // GL blend factors: colour blends as usual, alpha accumulates, so the layer holds premultiplied colour.
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
     /// <summary>The layer laid over the screen, and the one changes are drawn into.</summary>
-    private RenderTexture2D? _front, _back;
-    private ulong _frontSignature, _backSignature, _previousSignature;
+    private Layer? _front, _back;
+    private ulong _previousSignature;
     /// <summary>The back layer was drawn in the last frame and becomes the front one.</summary>
     private bool _backFresh;
     private bool _showFront;
+    /// <summary>This frame's items: what each draws and where its ink can fall.</summary>
+    private ItemState[] _now = new ItemState[64];
+    /// <summary>Where drawing is cut to now (the part of the layer being redrawn), or null for all of it.</summary>
+    private Rect? _clip;
+    /// <summary>Each part redrawn on its own is compared with the whole layer drawn afresh (--check-ui).</summary>
+    public bool CheckParts { get; set; }
+    /// <summary>Parts redrawn on their own and checked, and those whose layer differed from one drawn afresh.</summary>
+    public int PartsChecked { get; private set; }
+    public int PartsDiffering { get; private set; }
+    /// <summary>The most pixels a checked part's layer differed by.</summary>
+    public int WorstDifference { get; private set; }
+    private RenderTexture2D? _checkTarget;
+    /// <summary>A changed part larger than this share of the screen redraws the whole layer.</summary>
+    private const float WholeRedrawShare = 0.5f;
+
+    /// <summary>One item as a layer holds it: the graphic, a fingerprint of how it is drawn, and the rectangle its
+    /// pixels lie in.</summary>
+    private struct ItemState
+    {
+        public Graphic Graphic;
+        public ulong Hash;
+        public Rect Ink;
+    }
+
+    /// <summary>A layer texture and the items drawn in it.</summary>
+    private sealed class Layer(RenderTexture2D target)
+    {
+        public readonly RenderTexture2D Target = target;
+        public ulong Signature;
+        public ItemState[] Items = new ItemState[64];
+        public int Count;
+        public void Dispose() => UnloadRenderTexture(Target);
+    }
 
     private sealed class Layout
     {
@@ -44,8 +78,9 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
     private readonly Dictionary<Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
     private const float LineSpacing = 1.15f;
 
-    /// <summary>Lays the UI out and, if anything in it changed, redraws the back layer. Called before the 3D view
-    /// is drawn, so that the layer's small drawing goes to the rasterizer first.</summary>
+    /// <summary>Lays the UI out and, if anything in it changed, redraws the back layer: the part of it where items
+    /// changed since it was last drawn (an arrow on the map, a speed), or all of it. Called before the 3D view is
+    /// drawn, so that the layer's small drawing goes to the rasterizer first.</summary>
     public void Prepare(GameEngine engine, int width, int height)
     {
         engine.UI.Layout();
@@ -53,7 +88,6 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
         if (_backFresh)
         {
             (_front, _back) = (_back, _front);
-            _frontSignature = _backSignature;
             _backFresh = false;
         }
         if (list.Count == 0)
@@ -62,29 +96,145 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
             _previousSignature = 0;
             return;
         }
-        if (_front is not { } front || front.Texture.Width != width || front.Texture.Height != height)
+        if (_front is not { } front || front.Target.Texture.Width != width || front.Target.Texture.Height != height)
         {
-            if (_front is { } oldFront) UnloadRenderTexture(oldFront);
-            if (_back is { } oldBack) UnloadRenderTexture(oldBack);
-            _front = LoadRenderTexture(width, height);
-            _back = LoadRenderTexture(width, height);
-            _frontSignature = _backSignature = 0;
+            _front?.Dispose();
+            _back?.Dispose();
+            _front = new Layer(LoadRenderTexture(width, height));
+            _back = new Layer(LoadRenderTexture(width, height));
+            front = _front;
         }
-        ulong signature = Signature(list, width, height);
+        int n = list.Count;
+        if (_now.Length < n) Array.Resize(ref _now, Math.Max(n, _now.Length * 2));
+        ulong signature = Hash.Start;
+        Hash.Mix(ref signature, width); Hash.Mix(ref signature, height); Hash.Mix(ref signature, n);
+        for (int i = 0; i < n; i++)
+        {
+            var item = list[i];
+            ulong h = ItemHash(item);
+            _now[i] = new ItemState { Graphic = item.Graphic, Hash = h, Ink = InkOf(item) };
+            Hash.Mix(ref signature, (int)h); Hash.Mix(ref signature, (int)(h >> 32));
+        }
         // The front layer shows this frame's interface or the last one's, never an older one (a scene's interface
         // left from before a load).
-        _showFront = _frontSignature != 0 && (_frontSignature == signature || _frontSignature == _previousSignature);
+        _showFront = front.Signature != 0 && (front.Signature == signature || front.Signature == _previousSignature);
         _previousSignature = signature;
-        if (signature == _frontSignature) return;
-        BeginTextureMode(_back!.Value);
-        ClearBackground(new RColor(0, 0, 0, 0));
+        if (signature == front.Signature) return;
+
+        var back = _back!;
+        _backFresh = true;
+        if (signature == back.Signature) return;
+        var dirty = ChangedPart(back, n, width, height);
+        BeginTextureMode(back.Target);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         BeginBlendMode(BlendMode.CustomSeparate);
-        DrawItems(list);
+        _clip = dirty;
+        if (dirty is { } part) Scissor(part);
+        // Under a scissor, the clear empties only the part redrawn.
+        ClearBackground(new RColor(0, 0, 0, 0));
+        DrawItems(list, dirty);
+        if (dirty is not null) EndScissorMode();
+        _clip = null;
         EndBlendMode();
         EndTextureMode();
-        _backSignature = signature;
-        _backFresh = true;
+        if (CheckParts && dirty is not null) Check(back, list, width, height);
+        back.Signature = signature;
+        if (back.Items.Length < n) back.Items = new ItemState[_now.Length];
+        Array.Copy(_now, back.Items, n);
+        back.Count = n;
+    }
+
+    /// <summary>Draws the whole interface afresh beside <paramref name="layer"/> and counts the pixels that differ.</summary>
+    private unsafe void Check(Layer layer, IReadOnlyList<UIDrawItem> list, int width, int height)
+    {
+        if (_checkTarget is not { } check || check.Texture.Width != width || check.Texture.Height != height)
+        {
+            if (_checkTarget is { } old) UnloadRenderTexture(old);
+            _checkTarget = check = LoadRenderTexture(width, height);
+        }
+        BeginTextureMode(check);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        ClearBackground(new RColor(0, 0, 0, 0));
+        DrawItems(list, null);
+        EndBlendMode();
+        EndTextureMode();
+        var a = LoadImageFromTexture(layer.Target.Texture);
+        var b = LoadImageFromTexture(check.Texture);
+        int differing = 0;
+        var pa = (uint*)a.Data; var pb = (uint*)b.Data;
+        for (int i = 0; i < width * height; i++) if (pa[i] != pb[i]) differing++;
+        UnloadImage(a);
+        UnloadImage(b);
+        PartsChecked++;
+        if (differing > 0) PartsDiffering++;
+        WorstDifference = Math.Max(WorstDifference, differing);
+    }
+
+    /// <summary>The part of <paramref name="layer"/> to redraw for this frame's items, in whole pixels, or null for
+    /// all of it: when the items are not the same ones in the same order, or the change covers much of the screen.</summary>
+    private Rect? ChangedPart(Layer layer, int n, int width, int height)
+    {
+        if (layer.Signature == 0 || layer.Count != n) return null;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            ref var was = ref layer.Items[i];
+            ref var now = ref _now[i];
+            if (!ReferenceEquals(was.Graphic, now.Graphic)) return null;
+            if (was.Hash == now.Hash) continue;
+            foreach (var r in (ReadOnlySpan<Rect>)[was.Ink, now.Ink])
+            {
+                x0 = Math.Min(x0, r.X); y0 = Math.Min(y0, r.Y);
+                x1 = Math.Max(x1, r.XMax); y1 = Math.Max(y1, r.YMax);
+            }
+        }
+        x0 = Math.Clamp(MathF.Floor(x0), 0, width); y0 = Math.Clamp(MathF.Floor(y0), 0, height);
+        x1 = Math.Clamp(MathF.Ceiling(x1), 0, width); y1 = Math.Clamp(MathF.Ceiling(y1), 0, height);
+        if (x1 <= x0 || y1 <= y0) return new Rect(0, 0, 0, 0);
+        if ((x1 - x0) * (y1 - y0) > WholeRedrawShare * width * height) return null;
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static void Scissor(Rect r) => BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
+
+    /// <summary>The rectangle an item's pixels can fall in, with room for edges, outlines, shadows and overhanging
+    /// letters.</summary>
+    private Rect InkOf(in UIDrawItem item)
+    {
+        const float Edge = 2f;
+        var r = item.ScreenRect;
+        float x0 = r.X, y0 = r.Y, x1 = r.XMax, y1 = r.YMax;
+        switch (item.Graphic)
+        {
+            case Text text when !string.IsNullOrEmpty(text.Value):
+            {
+                // Whatever the alignment, a line starts within its rectangle or runs out of it by its own width.
+                var layout = LayoutOf(text, text.Bold ? fonts.Bold : fonts.Regular, text.FontSize * item.Scale, r.Width, r.Height);
+                float size = layout.FontSize, total = size * LineSpacing * (layout.Lines.Count - 1) + size;
+                float widest = 0;
+                foreach (var w in layout.Widths) widest = Math.Max(widest, w);
+                float spare = size * 0.3f + 1f;
+                x0 = Math.Min(r.X, r.XMax - widest) - spare;
+                x1 = Math.Max(r.XMax, r.X + widest) + spare;
+                y0 = Math.Min(r.Y, r.YMax - total) - spare;
+                y1 = Math.Max(r.YMax, r.Y + total) + spare + Math.Max(1, size / 18f);
+                break;
+            }
+            case LineSet lines when !lines.ClipToRect:
+                foreach (ref readonly var st in lines.Strokes)
+                {
+                    float half = Math.Max(1f, st.Width * item.Scale) / 2 + Edge;
+                    var a = new Vector2(r.X, r.Y) + st.From * item.Scale;
+                    var b = new Vector2(r.X, r.Y) + st.To * item.Scale;
+                    x0 = Math.Min(x0, Math.Min(a.X, b.X) - half); x1 = Math.Max(x1, Math.Max(a.X, b.X) + half);
+                    y0 = Math.Min(y0, Math.Min(a.Y, b.Y) - half); y1 = Math.Max(y1, Math.Max(a.Y, b.Y) + half);
+                }
+                break;
+        }
+        return new Rect(x0 - Edge, y0 - Edge, x1 - x0 + 2 * Edge, y1 - y0 + 2 * Edge);
     }
 
     /// <summary>Lays the front layer over the screen.</summary>
@@ -92,59 +242,66 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
     {
         if (!_showFront || _front is not { } layer) return;
         BeginBlendMode(BlendMode.AlphaPremultiply);
-        var tex = layer.Texture;
+        var tex = layer.Target.Texture;
         DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RColor.White);
         EndBlendMode();
     }
 
-    /// <summary>A fingerprint of everything drawn: which graphics, where, in what colour, with which text.</summary>
-    private static ulong Signature(IReadOnlyList<UIDrawItem> list, int width, int height)
+    /// <summary>FNV-1a over 32-bit words.</summary>
+    private static class Hash
     {
-        ulong h = 14695981039346656037UL;
-        void Mix(int v) { h = (h ^ (uint)v) * 1099511628211UL; }
+        public const ulong Start = 14695981039346656037UL;
+        public static void Mix(ref ulong h, int v) => h = (h ^ (uint)v) * 1099511628211UL;
+    }
+
+    /// <summary>A fingerprint of how an item is drawn: which graphic, where, in what colour, with which text.</summary>
+    private static ulong ItemHash(in UIDrawItem item)
+    {
+        ulong h = Hash.Start;
+        void Mix(int v) => Hash.Mix(ref h, v);
         void MixF(float v) => Mix(BitConverter.SingleToInt32Bits(v));
         void MixC(EColor c) { MixF(c.R); MixF(c.G); MixF(c.B); MixF(c.A); }
-        Mix(width); Mix(height); Mix(list.Count);
-        for (int i = 0; i < list.Count; i++)
+        Mix(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item.Graphic));
+        MixF(item.ScreenRect.X); MixF(item.ScreenRect.Y); MixF(item.ScreenRect.Width); MixF(item.ScreenRect.Height);
+        MixF(item.Scale);
+        MixC(item.Tint);
+        MixC(item.Graphic.Color);
+        switch (item.Graphic)
         {
-            var item = list[i];
-            Mix(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item.Graphic));
-            MixF(item.ScreenRect.X); MixF(item.ScreenRect.Y); MixF(item.ScreenRect.Width); MixF(item.ScreenRect.Height);
-            MixC(item.Tint);
-            MixC(item.Graphic.Color);
-            switch (item.Graphic)
-            {
-                case Text t:
-                    Mix(t.Value.GetHashCode()); MixF(t.FontSize); Mix((int)t.Align);
-                    Mix((t.Wrap ? 1 : 0) | (t.Bold ? 2 : 0) | (t.Shadow ? 4 : 0) | (t.ShrinkToFit ? 8 : 0));
-                    break;
-                case EImage img:
-                    MixF(img.FillAmount); MixF(img.Outline); MixC(img.OutlineColor); Mix((int)img.Shape); MixF(img.CornerRadius);
-                    Mix(img.Texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(img.Texture));
-                    break;
-                case RawImage raw:
-                    Mix(raw.Texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(raw.Texture));
-                    break;
-                case LineSet lines:
-                    Mix(lines.Version); Mix(lines.Count); Mix((lines.RoundEnds ? 1 : 0) | (lines.ClipToRect ? 2 : 0));
-                    break;
-            }
+            case Text t:
+                Mix(t.Value.GetHashCode()); MixF(t.FontSize); Mix((int)t.Align);
+                Mix((t.Wrap ? 1 : 0) | (t.Bold ? 2 : 0) | (t.Shadow ? 4 : 0) | (t.ShrinkToFit ? 8 : 0));
+                break;
+            case EImage img:
+                MixF(img.FillAmount); MixF(img.Outline); MixC(img.OutlineColor); Mix((int)img.Shape); MixF(img.CornerRadius);
+                Mix(img.Texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(img.Texture));
+                break;
+            case RawImage raw:
+                Mix(raw.Texture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(raw.Texture));
+                break;
+            case LineSet lines:
+                Mix(lines.Version); Mix(lines.Count); Mix((lines.RoundEnds ? 1 : 0) | (lines.ClipToRect ? 2 : 0));
+                break;
         }
         return h;
     }
 
     public void Dispose()
     {
-        if (_front is { } f) UnloadRenderTexture(f);
-        if (_back is { } b) UnloadRenderTexture(b);
+        _front?.Dispose();
+        _back?.Dispose();
         _front = _back = null;
+        if (_checkTarget is { } check) UnloadRenderTexture(check);
+        _checkTarget = null;
     }
 
-    private void DrawItems(IReadOnlyList<UIDrawItem> list)
+    /// <summary>Draws the items, or only those whose ink falls in <paramref name="part"/>.</summary>
+    private void DrawItems(IReadOnlyList<UIDrawItem> list, Rect? part)
     {
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
+            if (part is { } p && !Overlap(p, _now[i].Ink)) continue;
             switch (item.Graphic)
             {
                 case EImage img: DrawImage(img, item); break;
@@ -192,15 +349,17 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
         }
     }
 
-    private static void DrawLines(LineSet lines, in UIDrawItem item)
+    private void DrawLines(LineSet lines, in UIDrawItem item)
     {
         var strokes = lines.Strokes;
         if (strokes.Length == 0) return;
         var r = item.ScreenRect;
         if (lines.ClipToRect)
         {
-            if (r.Width < 1 || r.Height < 1) return;
-            BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+            var own = new Rect(MathF.Floor(r.X), MathF.Floor(r.Y), MathF.Ceiling(r.Width), MathF.Ceiling(r.Height));
+            if (_clip is { } outer) own = Intersection(own, outer);
+            if (own.Width < 1 || own.Height < 1) return;
+            Scissor(own);
         }
         var origin = new Vector2(r.X, r.Y);
         float k = item.Scale;
@@ -213,6 +372,9 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
             var a = origin + s.From * k;
             var b = origin + s.To * k;
             float w = Math.Max(1f, s.Width * k);
+            // Redrawing part of the layer, only the strokes that reach it.
+            if (_clip is { } part && !Overlap(part, new Rect(Math.Min(a.X, b.X) - w, Math.Min(a.Y, b.Y) - w, Math.Abs(b.X - a.X) + 2 * w, Math.Abs(b.Y - a.Y) + 2 * w)))
+                continue;
             DrawLineEx(a, b, w, c);
             if (lines.RoundEnds && w > 2.5f)
             {
@@ -223,7 +385,17 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
                 DrawCircleSector(b, w / 2, 0, 360, sides, c);
             }
         }
-        if (lines.ClipToRect) EndScissorMode();
+        if (lines.ClipToRect)
+        {
+            if (_clip is { } outer) Scissor(outer);
+            else EndScissorMode();
+        }
+    }
+
+    private static Rect Intersection(Rect a, Rect b)
+    {
+        float x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y), x1 = Math.Min(a.XMax, b.XMax), y1 = Math.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static float Roundness(float radiusPx, Rect r)

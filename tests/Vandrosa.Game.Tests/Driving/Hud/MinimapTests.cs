@@ -131,8 +131,14 @@ public class MinimapTests
         h.StepSeconds(1f);
         int moving = lines.Version;
         Assert.NotEqual(parked, moving);
-        h.StepFrames(2);
-        Assert.NotEqual(moving, lines.Version);
+        // Driving on, the roads are drawn again as soon as they would shift by half a canvas unit, not every frame.
+        int redraws = 0, last = moving;
+        for (int i = 0; i < 30; i++)
+        {
+            h.StepFrames(1);
+            if (lines.Version != last) { redraws++; last = lines.Version; }
+        }
+        Assert.InRange(redraws, 1, 29);
     }
 
     [Fact]

@@ -46,10 +46,9 @@ public sealed class Minimap : Behaviour
     private Vector2 _drawnHeading;
     private float _drawnHalf;
 
-    /// <summary>Moves smaller than this leave the roads as drawn, metres.</summary>
-    public const float StillM = 0.02f;
-    /// <summary>Turns smaller than this (as the heading's cosine) leave the roads as drawn: about 0.1°.</summary>
-    public const float StillCos = 0.999998f;
+    /// <summary>A move or turn that shifts the roads by less than this leaves them as drawn, canvas units (about
+    /// half a pixel): the screen then redraws the map every other frame or so at speed rather than every frame.</summary>
+    public const float StillUnits = 0.5f;
 
     /// <summary>Segments in the network (roads, and each road's joins to the crossings at its ends).</summary>
     public int SegmentCount => _segments;
@@ -103,7 +102,9 @@ public sealed class Minimap : Behaviour
         _heading = MinimapProjection.HeadingOf(car.Forward, _heading);
         var centre = car.Position;
         var map = new MinimapProjection(centre, _heading, half / rangeM);
-        if (half != _drawnHalf || Vector3.DistanceSquared(centre, _drawnAt) > StillM * StillM || Vector2.Dot(_heading, _drawnHeading) < StillCos)
+        // A turn by a small angle moves the map's corners, √2 × half from the car, the furthest.
+        float stillM = StillUnits / map.UnitsPerMetre, stillCos = MathF.Cos(StillUnits / (half * 1.415f));
+        if (half != _drawnHalf || Vector3.DistanceSquared(centre, _drawnAt) > stillM * stillM || Vector2.Dot(_heading, _drawnHeading) < stillCos)
         {
             DrawRoads(map, half);
             _drawnAt = centre;
