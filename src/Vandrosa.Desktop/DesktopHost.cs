@@ -164,12 +164,8 @@ public sealed class DesktopHost
                 ui.Prepare(engine, GetScreenWidth(), GetScreenHeight());
                 long interfaceDrawn = Stopwatch.GetTimestamp();
                 long drawBytes = GC.GetAllocatedBytesForCurrentThread();
-                var (w3, h3) = ViewSize(engine, platform.WindowScreen);
+                var (w3, h3, distance, lights, perThing, perChunk) = ViewFor(engine, platform.WindowScreen);
                 int level = engine.Quality.Level;
-                float distance = level switch { 0 => 0.6f, 1 => 1f, _ => 1.4f };
-                int lights = level switch { 0 => LowPointLights, 1 => MediumPointLights, _ => HighPointLights };
-                int perThing = level switch { 0 => LowLightsPerThing, 1 => MediumLightsPerThing, _ => HighLightsPerThing };
-                int perChunk = level switch { 0 => LowLightsPerChunk, 1 => MediumLightsPerChunk, _ => HighLightsPerChunk };
                 bool smooth = level >= 2 && fxaa.Valid;
                 // Under a full-screen advert the world is drawn once into the texture and shown from it after.
                 bool covered = engine.UI.WorldCovered;
@@ -224,6 +220,10 @@ public sealed class DesktopHost
                 var drawnScene = engine.Scenes.Active;
                 long submitted = Stopwatch.GetTimestamp();
                 engine.Tick(frames == 1 ? 1f / 60f : GetFrameTime());
+                // What the next frame shows is gathered while this one is still being rasterized.
+                var next = ViewFor(engine, platform.WindowScreen);
+                if (!engine.UI.WorldCovered || !frozen)
+                    scene3d.Prepare(engine, next.Width, next.Height, next.Distance, next.Lights, next.PerThing, next.PerChunk);
                 long stepped = Stopwatch.GetTimestamp();
                 EndDrawing();
 
@@ -277,6 +277,19 @@ public sealed class DesktopHost
             log.Info($"window: full screen {(platform.WindowScreen.FullScreen ? "on" : "off")}");
         }
         if (platform.ScreenshotKey.Poll()) _screenshotRequested = true;
+    }
+
+    /// <summary>The size the 3D view is drawn at and what the quality level gives it: draw distance, point-light
+    /// budget, lights per thing and per merged chunk.</summary>
+    private static (int Width, int Height, float Distance, int Lights, int PerThing, int PerChunk) ViewFor(GameEngine engine, WindowScreen screen)
+    {
+        var (w, h) = ViewSize(engine, screen);
+        int level = engine.Quality.Level;
+        return (w, h,
+            level switch { 0 => 0.6f, 1 => 1f, _ => 1.4f },
+            level switch { 0 => LowPointLights, 1 => MediumPointLights, _ => HighPointLights },
+            level switch { 0 => LowLightsPerThing, 1 => MediumLightsPerThing, _ => HighLightsPerThing },
+            level switch { 0 => LowLightsPerChunk, 1 => MediumLightsPerChunk, _ => HighLightsPerChunk });
     }
 
     /// <summary>Size the 3D view is drawn at: the window's, or a share of it when a smaller resolution was asked for

@@ -95,6 +95,9 @@ internal sealed class GlowRenderer : IDisposable
         _flareColor[_flares++] = SceneRenderer.ToRl(color);
     }
 
+    /// <summary>Forgets the flares noted so far.</summary>
+    public void ForgetFlares() => _flares = 0;
+
     /// <summary>Draws the flares noted this frame over the view (2D drawing), then forgets them.</summary>
     public void DrawFlares()
     {

@@ -93,6 +93,9 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         _emitters[_emitterCount++] = e;
     }
 
+    /// <summary>Forgets what was collected.</summary>
+    public void Forget() => _emitterCount = 0;
+
     /// <summary>Draws what was collected and forgets it. <paramref name="light"/> tints lit particles (ambient plus
     /// part of the sun); the fog matches the meshes'.</summary>
     public void Draw(Vector3 eye, Quaternion cameraRotation, Vector3 light, Vector3 fogColor, float fogDensity)

@@ -148,36 +148,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Point lights used last frame (the nearest to the camera, within the budget).</summary>
     public int PointLightsLastFrame { get; private set; }
 
-    /// <summary>Draws the 3D view into the current target of size <paramref name="width"/>×<paramref name="height"/>.
-    /// <paramref name="drawDistance"/> scales the camera's far plane (quality levels); at most
-    /// <paramref name="pointLightBudget"/> point lights, the nearest to the camera, light the view, at most
-    /// <paramref name="pointLightsPerThing"/> of them each thing drawn on its own (a car, a prop) and at most
-    /// <paramref name="pointLightsPerChunk"/> each merged chunk, whose many pixels make every light dear.</summary>
-    public void Draw(GameEngine engine, int width, int height, float drawDistance = 1f, int pointLightBudget = 16,
+    // What the last Prepare gathered, for Draw.
+    private bool _prepared;
+    private long _preparedTick;
+    private (int Width, int Height, float Distance, int Budget, int PerThing, int PerChunk) _preparedFor;
+    private Matrix4x4 _view, _proj;
+    private Quaternion _camRotation;
+    private ECamera? _camera;
+    private RenderSettings? _settings;
+
+    /// <summary>Gathers what the next <see cref="Draw"/> with the same arguments will draw: the camera, the things in
+    /// view, their lights and order, the flares. It touches no pixels, so the host calls it while the rasterizer is
+    /// still busy with the frame before; a Draw without it, or after the game stepped again, gathers first.</summary>
+    public void Prepare(GameEngine engine, int width, int height, float drawDistance = 1f, int pointLightBudget = 16,
         int pointLightsPerThing = LitShader.MaxPointLights, int pointLightsPerChunk = LitShader.MaxPointLights)
     {
+        _prepared = true;
+        _preparedTick = engine.Time.FrameCount;
+        _preparedFor = (width, height, drawDistance, pointLightBudget, pointLightsPerThing, pointLightsPerChunk);
         _lightBudget = Math.Max(0, pointLightBudget);
         _lightsPerThing = Math.Clamp(pointLightsPerThing, 0, LitShader.MaxPointLights);
         _lightsPerChunk = Math.Clamp(pointLightsPerChunk, 0, LitShader.MaxPointLights);
         _frame++;
+        _glow.ForgetFlares();
+        _particles.Forget();
         var scene = engine.Scenes.Active;
         var persistent = engine.Scenes.Persistent;
-        var cam = ECamera.Main(engine);
-        if (cam is null) { ClearBackground(RColor.Black); _meshes.EndFrame(); return; }
-        var rs = scene.Render;
-        ClearBackground(ToRl(cam.Background));
+        var cam = _camera = ECamera.Main(engine);
+        if (cam is null) return;
+        var rs = _settings = scene.Render;
 
         _drawDistance = drawDistance;
         _detailDiameterSq = 4 * rs.DetailRadius * rs.DetailRadius;
         _detailReachSq = rs.DetailDistance * drawDistance * rs.DetailDistance * drawDistance;
         var eye = _eye = cam.Transform.Position;
-        var rot = cam.Transform.Rotation;
+        var rot = _camRotation = cam.Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         float far = Math.Max(cam.Near * 2, cam.Far * drawDistance);
-        var view = Matrix4x4.CreateLookAtLeftHanded(eye, eye + forward, up);
-        var proj = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(cam.FieldOfView * MathUtil.Deg2Rad, width / (float)Math.Max(1, height), cam.Near, far);
-        _viewProj = view * proj;
+        _view = Matrix4x4.CreateLookAtLeftHanded(eye, eye + forward, up);
+        _proj = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(cam.FieldOfView * MathUtil.Deg2Rad, width / (float)Math.Max(1, height), cam.Near, far);
+        _viewProj = _view * _proj;
         _viewProjGl = Matrix4x4.Transpose(_viewProj);
         ExtractPlanes(_viewProj);
 
@@ -202,31 +213,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectEmitters(scene.RenderIndex);
         CollectEmitters(persistent.RenderIndex);
         CollectLights(scene, persistent, rs, cam.DrawSky);
-        if (cam.DrawSky) _sky.Draw(rs, width, height, _viewProj, -_sunDir);
         CollectFlares(scene.RenderIndex, width, height);
         CollectFlares(persistent.RenderIndex, width, height);
+        PickItemLights();
+        // Near first: hidden fragments then fail the depth test before the lighting runs.
+        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
+    }
+
+    /// <summary>Draws the 3D view into the current target of size <paramref name="width"/>×<paramref name="height"/>.
+    /// <paramref name="drawDistance"/> scales the camera's far plane (quality levels); at most
+    /// <paramref name="pointLightBudget"/> point lights, the nearest to the camera, light the view, at most
+    /// <paramref name="pointLightsPerThing"/> of them each thing drawn on its own (a car, a prop) and at most
+    /// <paramref name="pointLightsPerChunk"/> each merged chunk, whose many pixels make every light dear.</summary>
+    public void Draw(GameEngine engine, int width, int height, float drawDistance = 1f, int pointLightBudget = 16,
+        int pointLightsPerThing = LitShader.MaxPointLights, int pointLightsPerChunk = LitShader.MaxPointLights)
+    {
+        if (!_prepared || _preparedTick != engine.Time.FrameCount ||
+            _preparedFor != (width, height, drawDistance, pointLightBudget, pointLightsPerThing, pointLightsPerChunk))
+            Prepare(engine, width, height, drawDistance, pointLightBudget, pointLightsPerThing, pointLightsPerChunk);
+        _prepared = false;
+        var cam = _camera;
+        if (cam is null || _settings is not { } rs) { ClearBackground(RColor.Black); _meshes.EndFrame(); return; }
+        ClearBackground(ToRl(cam.Background));
+        if (cam.DrawSky) _sky.Draw(rs, width, height, _viewProj, -_sunDir);
+        var eye = _eye;
+        var rot = _camRotation;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(_proj));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(_view));
         Rlgl.EnableDepthTest();
         // A left-handed view mirrors the winding of the meshes' front faces.
         Rlgl.SetCullFace(0);
 
         int chunks = 0;
         _triangles = 0;
-        PickItemLights();
-        // Near first: hidden fragments then fail the depth test before the lighting runs.
-        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
         for (int i = 0; i < _opaqueCount; i++) chunks += DrawOne(_opaque[i]);
         if (_transparentCount > 0)
         {
-            Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
             Rlgl.DisableDepthMask();
             bool additive = false;
             for (int i = 0; i < _transparentCount; i++)
@@ -245,7 +275,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.ActiveTextureSlot(0);
-        _glow.DrawHalos(scene.RenderIndex, eye, rot, _fogDensity, drawDistance, _inView);
+        _glow.DrawHalos(engine.Scenes.Active.RenderIndex, eye, rot, _fogDensity, drawDistance, _inView);
         _particles.Draw(eye, rot, _ambient + _sunColor * 0.55f, _fogColor, _fogDensity);
         DrawnLastFrame = _itemCount;
         TrianglesLastFrame = _triangles;
