@@ -115,6 +115,7 @@ public sealed class DesktopHost
         var ui = new UiRenderer(fonts, textures) { CheckParts = _options.CheckUi };
         RenderTexture2D? offscreen = null;
         bool frozen = false;
+        long gatheredBytes = 0;
         var fxaa = new Fxaa();
 
         var bench = new BenchmarkRun(_options.Frames > 0 ? _options.Frames : 1200, GetRenderWidth, GetRenderHeight, platform.ScriptedKeys, _options.Scene,
@@ -197,7 +198,8 @@ public sealed class DesktopHost
                     scene3d.Draw(engine, GetRenderWidth(), GetRenderHeight(), distance, lights, perThing, perChunk);
                 }
                 if (!covered) frozen = false;
-                drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes;
+                // With what gathering this frame's view allocated, after the last step.
+                drawBytes = GC.GetAllocatedBytesForCurrentThread() - drawBytes + gatheredBytes;
                 long worldDrawn = Stopwatch.GetTimestamp();
                 ui.Compose(GetScreenWidth(), GetScreenHeight());
                 frames++;
@@ -222,8 +224,10 @@ public sealed class DesktopHost
                 engine.Tick(frames == 1 ? 1f / 60f : GetFrameTime());
                 // What the next frame shows is gathered while this one is still being rasterized.
                 var next = ViewFor(engine, platform.WindowScreen);
+                gatheredBytes = GC.GetAllocatedBytesForCurrentThread();
                 if (!engine.UI.WorldCovered || !frozen)
                     scene3d.Prepare(engine, next.Width, next.Height, next.Distance, next.Lights, next.PerThing, next.PerChunk);
+                gatheredBytes = GC.GetAllocatedBytesForCurrentThread() - gatheredBytes;
                 long stepped = Stopwatch.GetTimestamp();
                 EndDrawing();
 
