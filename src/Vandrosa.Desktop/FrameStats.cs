@@ -23,8 +23,8 @@ public sealed class FrameStats
 
     /// <summary>The mean time of each step of a frame, when the frames were added with their steps.</summary>
     public string Phases() => Count == 0 || _update + _world + _interface + _present <= 0 ? "" : string.Format(CultureInfo.InvariantCulture,
-        ", a frame's mean {1:F1} ms 3D calls, {2:F1} ms interface, {0:F1} ms game step, {3:F1} ms present",
-        _update / Count, _world / Count, _interface / Count, _present / Count);
+        ", a frame's mean {0:F1} ms 3D calls, {1:F1} ms interface, {2:F1} ms game step, {3:F1} ms present",
+        _world / Count, _interface / Count, _update / Count, _present / Count);
 
     public double Mean => _ms.Count == 0 ? 0 : _ms.Average();
     public double Percentile(double p)

@@ -125,23 +125,30 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
         _backFresh = true;
         if (signature == back.Signature) return;
         var dirty = ChangedPart(back, n, width, height);
-        BeginTextureMode(back.Target);
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        BeginBlendMode(BlendMode.CustomSeparate);
-        _clip = dirty;
-        if (dirty is { } part) Scissor(part);
-        // Under a scissor, the clear empties only the part redrawn.
-        ClearBackground(new RColor(0, 0, 0, 0));
-        DrawItems(list, dirty);
-        if (dirty is not null) EndScissorMode();
-        _clip = null;
-        EndBlendMode();
-        EndTextureMode();
+        DrawLayer(back.Target, list, dirty);
         if (CheckParts && dirty is not null) Check(back, list, width, height);
         back.Signature = signature;
         if (back.Items.Length < n) back.Items = new ItemState[_now.Length];
         Array.Copy(_now, back.Items, n);
         back.Count = n;
+    }
+
+    /// <summary>Draws the items into <paramref name="target"/>: all of it afresh, or only <paramref name="part"/> (the
+    /// items reaching it, cut to it).</summary>
+    private void DrawLayer(RenderTexture2D target, IReadOnlyList<UIDrawItem> list, Rect? part)
+    {
+        BeginTextureMode(target);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        _clip = part;
+        if (part is { } p) Scissor(p);
+        // Under a scissor, the clear empties only the part redrawn.
+        ClearBackground(new RColor(0, 0, 0, 0));
+        DrawItems(list, part);
+        if (part is not null) EndScissorMode();
+        _clip = null;
+        EndBlendMode();
+        EndTextureMode();
     }
 
     /// <summary>Draws the whole interface afresh beside <paramref name="layer"/> and counts the pixels that differ.</summary>
@@ -152,13 +159,7 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
             if (_checkTarget is { } old) UnloadRenderTexture(old);
             _checkTarget = check = LoadRenderTexture(width, height);
         }
-        BeginTextureMode(check);
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        BeginBlendMode(BlendMode.CustomSeparate);
-        ClearBackground(new RColor(0, 0, 0, 0));
-        DrawItems(list, null);
-        EndBlendMode();
-        EndTextureMode();
+        DrawLayer(check, list, null);
         var a = LoadImageFromTexture(layer.Target.Texture);
         var b = LoadImageFromTexture(check.Texture);
         int differing = 0;
@@ -176,27 +177,23 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
     private Rect? ChangedPart(Layer layer, int n, int width, int height)
     {
         if (layer.Signature == 0 || layer.Count != n) return null;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        Rect? changed = null;
         for (int i = 0; i < n; i++)
         {
             ref var was = ref layer.Items[i];
             ref var now = ref _now[i];
             if (!ReferenceEquals(was.Graphic, now.Graphic)) return null;
             if (was.Hash == now.Hash) continue;
-            foreach (var r in (ReadOnlySpan<Rect>)[was.Ink, now.Ink])
-            {
-                x0 = Math.Min(x0, r.X); y0 = Math.Min(y0, r.Y);
-                x1 = Math.Max(x1, r.XMax); y1 = Math.Max(y1, r.YMax);
-            }
+            var both = was.Ink.Union(now.Ink);
+            changed = changed is { } c ? c.Union(both) : both;
         }
-        x0 = Math.Clamp(MathF.Floor(x0), 0, width); y0 = Math.Clamp(MathF.Floor(y0), 0, height);
-        x1 = Math.Clamp(MathF.Ceiling(x1), 0, width); y1 = Math.Clamp(MathF.Ceiling(y1), 0, height);
+        if (changed is not { } r) return new Rect(0, 0, 0, 0);
+        float x0 = Math.Clamp(MathF.Floor(r.X), 0, width), y0 = Math.Clamp(MathF.Floor(r.Y), 0, height);
+        float x1 = Math.Clamp(MathF.Ceiling(r.XMax), 0, width), y1 = Math.Clamp(MathF.Ceiling(r.YMax), 0, height);
         if (x1 <= x0 || y1 <= y0) return new Rect(0, 0, 0, 0);
         if ((x1 - x0) * (y1 - y0) > WholeRedrawShare * width * height) return null;
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
-
-    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static void Scissor(Rect r) => BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
 
@@ -301,7 +298,7 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
-            if (part is { } p && !Overlap(p, _now[i].Ink)) continue;
+            if (part is { } p && !p.Overlaps(_now[i].Ink)) continue;
             switch (item.Graphic)
             {
                 case EImage img: DrawImage(img, item); break;
@@ -357,7 +354,7 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
         if (lines.ClipToRect)
         {
             var own = new Rect(MathF.Floor(r.X), MathF.Floor(r.Y), MathF.Ceiling(r.Width), MathF.Ceiling(r.Height));
-            if (_clip is { } outer) own = Intersection(own, outer);
+            if (_clip is { } outer) own = own.Intersection(outer);
             if (own.Width < 1 || own.Height < 1) return;
             Scissor(own);
         }
@@ -373,7 +370,7 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
             var b = origin + s.To * k;
             float w = Math.Max(1f, s.Width * k);
             // Redrawing part of the layer, only the strokes that reach it.
-            if (_clip is { } part && !Overlap(part, new Rect(Math.Min(a.X, b.X) - w, Math.Min(a.Y, b.Y) - w, Math.Abs(b.X - a.X) + 2 * w, Math.Abs(b.Y - a.Y) + 2 * w)))
+            if (_clip is { } part && !part.Overlaps(new Rect(Math.Min(a.X, b.X) - w, Math.Min(a.Y, b.Y) - w, Math.Abs(b.X - a.X) + 2 * w, Math.Abs(b.Y - a.Y) + 2 * w)))
                 continue;
             DrawLineEx(a, b, w, c);
             if (lines.RoundEnds && w > 2.5f)
@@ -390,12 +387,6 @@ internal sealed class UiRenderer(FontSet fonts, TextureCache textures) : IDispos
             if (_clip is { } outer) Scissor(outer);
             else EndScissorMode();
         }
-    }
-
-    private static Rect Intersection(Rect a, Rect b)
-    {
-        float x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y), x1 = Math.Min(a.XMax, b.XMax), y1 = Math.Min(a.YMax, b.YMax);
-        return new Rect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static float Roundness(float radiusPx, Rect r)
