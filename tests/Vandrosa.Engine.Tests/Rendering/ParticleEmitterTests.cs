@@ -76,7 +76,13 @@ public class ParticleEmitterTests
     {
         var (host, e) = Start(e => { e.EmissionRate = 200; e.StartLifetime = 0.5f; e.MaxParticles = 64; e.EmitRadius = 0.3f; });
         using var _ = host;
-        for (int i = 0; i < 120; i++) e.Simulate(1 / 60f);
+        // The warm-up moves the emitter too, so that nothing met for the first time (a type loaded, a method compiled
+        // again) is counted below.
+        for (int i = 0; i < 120; i++)
+        {
+            e.Transform.Position += new Vector3(0.1f, 0, 0);
+            e.Simulate(1 / 60f);
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++)
         {
